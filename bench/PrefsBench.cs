@@ -1,0 +1,164 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.Storage;
+using Microsoft.Data.Sqlite;
+
+namespace Bench;
+
+/// <summary>
+/// Cost of one preference write made durable (SetInt + Save) against the least Microsoft.Data.Sqlite can do for
+/// the same: one prepared INSERT OR REPLACE in a transaction, same pragmas, its own file.
+/// </summary>
+public static class PrefsBench
+{
+    private const int Iterations = 1000;
+    private const int WarmUp = 200;
+
+    public static int Run(string[] args)
+    {
+        if (args.Length != 0)
+        {
+            Console.Error.WriteLine("prefs takes no arguments");
+            return 2;
+        }
+
+        string dir = Path.Combine(Path.GetTempPath(), "breakroom-prefs-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var keys = new string[WarmUp + Iterations];
+            for (int i = 0; i < keys.Length; i++) keys[i] = "key" + i.ToString(CultureInfo.InvariantCulture);
+
+            var storeUs = new double[Iterations];
+            var rawUs = new double[Iterations];
+            using (var store = PrefsStore.Open(Path.Combine(dir, "prefs.db")))
+            using (var raw = new RawWriter(Path.Combine(dir, "raw.db")))
+            {
+                for (int i = 0; i < WarmUp; i++)
+                {
+                    StoreWrite(store, keys[i], i);
+                    raw.Write(keys[i], i);
+                }
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+
+                for (int i = 0; i < Iterations; i++)
+                {
+                    int n = WarmUp + i;
+                    // Alternate which goes first so neither always runs on a warmer cache.
+                    if (i % 2 == 0)
+                    {
+                        storeUs[i] = TimeStore(store, keys[n], n);
+                        rawUs[i] = TimeRaw(raw, keys[n], n);
+                    }
+                    else
+                    {
+                        rawUs[i] = TimeRaw(raw, keys[n], n);
+                        storeUs[i] = TimeStore(store, keys[n], n);
+                    }
+                }
+            }
+
+            var storeStats = Stats.Of(storeUs);
+            var rawStats = Stats.Of(rawUs);
+            Console.WriteLine($"prefs: {Iterations} durable single-key writes each after {WarmUp} warm-up, alternating order (us)");
+            Console.WriteLine($"{"",-28}{"min",10}{"median",10}{"p95",10}{"max",10}");
+            Console.WriteLine(storeStats.Row("PrefsStore SetInt+Save"));
+            Console.WriteLine(rawStats.Row("raw sqlite tx+commit"));
+            double ratio = storeStats.Median / rawStats.Median;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"prefs: save_median_us={storeStats.Median:F1} raw_sqlite_median_us={rawStats.Median:F1} ratio={ratio:F2}"));
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static void StoreWrite(PrefsStore store, string key, int value)
+    {
+        store.SetInt(key, value);
+        store.Save();
+    }
+
+    private static double TimeStore(PrefsStore store, string key, int value)
+    {
+        long start = Stopwatch.GetTimestamp();
+        StoreWrite(store, key, value);
+        return Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+    }
+
+    private static double TimeRaw(RawWriter raw, string key, int value)
+    {
+        long start = Stopwatch.GetTimestamp();
+        raw.Write(key, value);
+        return Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+    }
+
+    /// <summary>The baseline: the same table and pragmas as the store, driven directly.</summary>
+    private sealed class RawWriter : IDisposable
+    {
+        private readonly SqliteConnection _connection;
+        private readonly SqliteCommand _insert;
+        private readonly SqliteParameter _key;
+        private readonly SqliteParameter _value;
+
+        public RawWriter(string path)
+        {
+            // Default pooling, as a plain Microsoft.Data.Sqlite user would have it.
+            _connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path }.ToString());
+            _connection.Open();
+            Execute("PRAGMA busy_timeout = 5000");
+            Execute("PRAGMA journal_mode = WAL");
+            Execute("PRAGMA synchronous = NORMAL");
+            Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
+
+            _insert = _connection.CreateCommand();
+            _insert.CommandText = "INSERT OR REPLACE INTO prefs (key, kind, value) VALUES ($key, 0, $value)";
+            _key = _insert.Parameters.Add("$key", SqliteType.Text);
+            _value = _insert.Parameters.Add("$value", SqliteType.Integer);
+            _insert.Prepare();
+        }
+
+        public void Write(string key, int value)
+        {
+            using var transaction = _connection.BeginTransaction();
+            _insert.Transaction = transaction;
+            _key.Value = key;
+            _value.Value = value;
+            _insert.ExecuteNonQuery();
+            transaction.Commit();
+        }
+
+        public void Dispose()
+        {
+            _insert.Dispose();
+            _connection.Dispose();
+            SqliteConnection.ClearAllPools();
+        }
+
+        private void Execute(string sql)
+        {
+            using var command = _connection.CreateCommand();
+            command.CommandText = sql;
+            command.ExecuteNonQuery();
+        }
+    }
+
+    private readonly record struct Stats(double Min, double Median, double P95, double Max)
+    {
+        public static Stats Of(double[] samples)
+        {
+            var sorted = (double[])samples.Clone();
+            Array.Sort(sorted);
+            int n = sorted.Length;
+            double median = n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+            double p95 = sorted[(int)Math.Ceiling(0.95 * n) - 1];
+            return new Stats(sorted[0], median, p95, sorted[^1]);
+        }
+
+        public string Row(string name) =>
+            string.Create(CultureInfo.InvariantCulture, $"{name,-28}{Min,10:F1}{Median,10:F1}{P95,10:F1}{Max,10:F1}");
+    }
+}

@@ -1,0 +1,112 @@
+using System.Diagnostics;
+
+namespace Engine;
+
+/// <summary>Process-wide facts and events of the running game.</summary>
+public static class Application
+{
+    private static int _targetFrameRate = 60;
+
+    /// <summary>Frames per second the window host aims for; the headless host ignores it.</summary>
+    public static int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set
+        {
+            _targetFrameRate = value <= 0 ? 60 : value;
+            TargetFrameRateChanged?.Invoke(_targetFrameRate);
+        }
+    }
+
+    internal static event Action<int>? TargetFrameRateChanged;
+
+    /// <summary>The per-user data folder (preference store, logs, settings).</summary>
+    public static string DataPath { get; internal set; } = "";
+
+    /// <summary>True when the window has focus (always true headless).</summary>
+    public static bool IsFocused { get; internal set; } = true;
+
+    /// <summary>True while the game is in the background (window minimised or unfocused).</summary>
+    public static bool IsInBackground { get; internal set; }
+
+    /// <summary>True when no window exists.</summary>
+    public static bool IsHeadless { get; internal set; }
+
+    /// <summary>True once a quit was asked for; the loop ends after the current frame.</summary>
+    public static bool IsQuitting { get; internal set; }
+
+    /// <summary>Raised between frames on the main thread: true when the game goes to the background, false when it returns.</summary>
+    public static event Action<bool>? PauseChanged;
+
+    /// <summary>Raised between frames on the main thread when window focus changes.</summary>
+    public static event Action<bool>? FocusChanged;
+
+    /// <summary>Raised once on the main thread when the loop is about to end.</summary>
+    public static event Action? Quitting;
+
+    /// <summary>Asks the loop to end after the current frame.</summary>
+    public static void Quit() => IsQuitting = true;
+
+    /// <summary>Opener used by <see cref="OpenUrl"/>; tests and hosts may replace it. Gets an already checked absolute URL.</summary>
+    public static Action<Uri> UrlOpener { get; set; } = OpenWithSystem;
+
+    /// <summary>
+    /// Opens an http or https link in the system browser. Anything else is refused and logged.
+    /// The link goes to the opener as one argument, never through a shell.
+    /// </summary>
+    public static bool OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning($"refused to open link \"{url}\": only http and https links are opened");
+            return false;
+        }
+        try
+        {
+            UrlOpener(uri);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"could not open link {uri.AbsoluteUri}: {ex.Message}");
+            return false;
+        }
+    }
+
+    private static void OpenWithSystem(Uri uri)
+    {
+        string opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var info = new ProcessStartInfo(opener) { UseShellExecute = false };
+        info.ArgumentList.Add(uri.AbsoluteUri);
+        using var process = Process.Start(info);
+    }
+
+    internal static void RaisePause(bool paused)
+    {
+        if (IsInBackground == paused) return;
+        IsInBackground = paused;
+        PauseChanged?.Invoke(paused);
+    }
+
+    internal static void RaiseFocus(bool focused)
+    {
+        if (IsFocused == focused) return;
+        IsFocused = focused;
+        FocusChanged?.Invoke(focused);
+    }
+
+    internal static void RaiseQuitting() => Quitting?.Invoke();
+
+    internal static void Reset()
+    {
+        IsFocused = true;
+        IsInBackground = false;
+        IsQuitting = false;
+        PauseChanged = null;
+        FocusChanged = null;
+        Quitting = null;
+        TargetFrameRateChanged = null;
+        _targetFrameRate = 60;
+        UrlOpener = OpenWithSystem;
+    }
+}

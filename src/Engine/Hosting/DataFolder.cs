@@ -1,0 +1,48 @@
+namespace Engine;
+
+/// <summary>Thrown when the data folder cannot be created or written.</summary>
+public sealed class DataFolderException(string message, Exception? inner = null) : Exception(message, inner);
+
+/// <summary>Finds and checks the per-user data folder.</summary>
+public static class DataFolder
+{
+    public const string APP_FOLDER_NAME = "Breakroom";
+
+    /// <summary>The platform's per-user application-data folder for the game ($XDG_DATA_HOME/Breakroom or ~/.local/share/Breakroom on Linux).</summary>
+    public static string DefaultPath()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, APP_FOLDER_NAME);
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", APP_FOLDER_NAME);
+        }
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), APP_FOLDER_NAME);
+    }
+
+    /// <summary>Creates the folder if needed and checks that a file can be written in it.</summary>
+    public static string Prepare(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            Directory.CreateDirectory(full);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new DataFolderException($"data folder {path} cannot be created: {ex.Message}", ex);
+        }
+        var probe = Path.Combine(full, ".write-check-" + Environment.ProcessId);
+        try
+        {
+            File.WriteAllText(probe, "ok");
+            File.Delete(probe);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException($"data folder {full} is not writable: {ex.Message}", ex);
+        }
+        return full;
+    }
+}

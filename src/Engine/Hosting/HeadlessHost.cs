@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The loop without a window: a manual clock that advances a fixed time per frame, as fast as the CPU allows.
+/// Used by tests, benchmarks and the autoplay and simulation modes.
+/// </summary>
+public sealed class HeadlessHost : Host
+{
+    public HeadlessHost(HostOptions? options = null) : base(options ?? new HostOptions(), null)
+    {
+        Application.IsHeadless = true;
+        Input = new ScriptedInput(new Vector2(Options.ScreenWidth, Options.ScreenHeight));
+        Engine.Input.Source = Input;
+    }
+
+    /// <summary>The pointer and keys of the loop; changes apply from the next frame.</summary>
+    public ScriptedInput Input { get; }
+
+    /// <summary>Seconds each frame advances the clock (unscaled).</summary>
+    public float FrameDuration { get; set; } = 1f / 60f;
+
+    /// <summary>Runs <paramref name="frames"/> whole frames.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames && !Application.IsQuitting; i++)
+        {
+            Runtime.BeginFrame(FrameDuration);
+            Runtime.EndFrame();
+        }
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of unscaled time have passed.</summary>
+    public void Advance(double seconds) => Step((int)Math.Ceiling(seconds / FrameDuration - 1e-6));
+
+    /// <summary>Steps until the condition holds; false if it still does not after <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 6000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Sends the game to the background (true) or back (false), as a window does when minimised and restored.</summary>
+    public void SetBackground(bool background) => Runtime.SetPaused(background);
+
+    public void SetFocus(bool focused) => Runtime.SetFocused(focused);
+
+    protected override void OnDisposed() => Application.IsHeadless = false;
+}

@@ -1,0 +1,19 @@
+namespace Engine;
+
+/// <summary>How a host starts.</summary>
+public sealed class HostOptions
+{
+    /// <summary>The data folder; null gives the headless host a fresh temporary folder (removed on dispose) and the window host the per-user folder.</summary>
+    public string? DataPath { get; init; }
+
+    /// <summary>Write the log to a file in the data folder.</summary>
+    public bool LogToFile { get; init; }
+
+    /// <summary>Size of the game screen in pixels (portrait 9:16).</summary>
+    public int ScreenWidth { get; init; } = 540;
+
+    public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>Window host: start in fullscreen.</summary>
+    public bool Fullscreen { get; init; }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Engine;
+
+/// <summary>Reads the real mouse and keyboard and maps the pointer into the letterboxed game area.</summary>
+internal sealed class RaylibInput : IInputSource
+{
+    private readonly StringBuilder _typed = new();
+
+    public RenderViewport Viewport { get; set; }
+
+    public Vector2 ScreenSize => new(Viewport.Width, Viewport.Height);
+
+    public InputState Sample()
+    {
+        var m = Raylib.GetMousePosition();
+        var vp = Viewport;
+        var s = new InputState
+        {
+            // Window pixels (top-left origin) to game pixels (bottom-left origin).
+            PointerPosition = new Vector2(m.X - vp.X, vp.Height - (m.Y - vp.Y)),
+            Button0 = Raylib.IsMouseButtonDown(MouseButton.Left),
+            Button1 = Raylib.IsMouseButtonDown(MouseButton.Right),
+            Button2 = Raylib.IsMouseButtonDown(MouseButton.Middle),
+            Wheel = Raylib.GetMouseWheelMoveV(),
+        };
+        _typed.Clear();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            _typed.Append(char.ConvertFromUtf32(c));
+        s.TypedText = _typed.Length > 0 ? _typed.ToString() : null;
+        return s;
+    }
+
+    public bool IsKeyDown(Key key) => Raylib.IsKeyDown((KeyboardKey)(int)key);
+}

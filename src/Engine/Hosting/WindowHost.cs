@@ -1,0 +1,209 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Engine;
+
+/// <summary>
+/// The loop in a Raylib window: portrait 540 x 960 by default, resizable, the game area letterboxed to 9:16, 60 fps.
+/// Esc never quits; F11 toggles fullscreen; size, position and fullscreen are remembered. While minimised or
+/// unfocused the game is in the background and the loop sleeps instead of spinning.
+/// </summary>
+public sealed class WindowHost : Host
+{
+    private const int BACKGROUND_POLL_MS = 50;
+
+    private readonly RaylibInput _input = new();
+    private RenderTexture2D _target;
+    private bool _hasTarget;
+    private bool _everFocused;
+    private bool _shown;
+    private bool _windowOpen;
+    private RenderViewport _viewport;
+
+    public WindowHost(HostOptions? options = null) : base(options ?? new HostOptions(), (options?.DataPath) ?? DataFolder.DefaultPath())
+    {
+        Application.IsHeadless = false;
+        try
+        {
+            OpenWindow();
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+        Input.Source = _input;
+        Application.TargetFrameRateChanged += fps => Raylib.SetTargetFPS(fps);
+    }
+
+    /// <summary>The window's game area in window pixels.</summary>
+    public RenderViewport Viewport => _viewport;
+
+    private void OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var state = WindowState.Load(DataPath, Options.ScreenWidth, Options.ScreenHeight);
+        // Hidden until the first frame is drawn, so the window never shows a blank frame.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(state.Width, state.Height, "Breakroom");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the game window could not be opened (is there a display?)");
+        _windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetTargetFPS(Application.TargetFrameRate);
+
+        var monitors = new List<(int, int, int, int)>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            monitors.Add(((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        var fit = WindowState.FitToMonitors(state, monitors);
+        if (fit.W != state.Width || fit.H != state.Height) Raylib.SetWindowSize(fit.W, fit.H);
+        if (monitors.Count > 0) Raylib.SetWindowPosition(fit.X, fit.Y);
+        if (state.Fullscreen || Options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        UpdateViewport();
+    }
+
+    private void UpdateViewport()
+    {
+        _viewport = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _input.Viewport = _viewport;
+        if (_hasTarget && _target.Texture.Width == _viewport.Width && _target.Texture.Height == _viewport.Height) return;
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(Math.Max(1, _viewport.Width), Math.Max(1, _viewport.Height));
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _hasTarget = true;
+    }
+
+    /// <summary>
+    /// Runs until the window is closed or the game quits, or until the frame or time limit is reached.
+    /// With <paramref name="screenshotPath"/> the last frame drawn is saved as a PNG. Returns the process exit code.
+    /// </summary>
+    public int Run(int? maxFrames = null, double? maxSeconds = null, string? screenshotPath = null)
+    {
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        long frames = 0;
+        var clock = Stopwatch.StartNew();
+        bool limited = maxFrames is not null || maxSeconds is not null;
+        bool resumed = false;
+        while (!Application.IsQuitting && !Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+
+            bool focused = Raylib.IsWindowFocused();
+            if (focused) _everFocused = true;
+            // A window manager that never gives focus (a bare X server) must not freeze the game.
+            bool background = _shown && (Raylib.IsWindowMinimized() || (_everFocused && !focused)) && !limited;
+            if (background)
+            {
+                if (!Application.IsInBackground)
+                {
+                    Runtime.SetFocused(false);
+                    Runtime.SetPaused(true);
+                    Flush();
+                }
+                Raylib.PollInputEvents();
+                Thread.Sleep(BACKGROUND_POLL_MS);
+                Runtime.Context.Drain();
+                resumed = true;
+                continue;
+            }
+            if (Application.IsInBackground)
+            {
+                Runtime.SetPaused(false);
+                Runtime.SetFocused(true);
+            }
+
+            if (Raylib.IsWindowResized() || _viewport.Width == 0) UpdateViewport();
+            float dt = resumed || frames == 0 ? 1f / Application.TargetFrameRate : Raylib.GetFrameTime();
+            resumed = false;
+
+            Runtime.BeginFrame(dt);
+            DrawFrame();
+            frames++;
+            bool last = (maxFrames is { } mf && frames >= mf) || (maxSeconds is { } ms && clock.Elapsed.TotalSeconds >= ms);
+            if (last && screenshotPath is not null) SaveScreenshot(screenshotPath);
+            Runtime.EndFrame();
+            if (!_shown)
+            {
+                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+                _shown = true;
+            }
+            if (last) break;
+        }
+        return 0;
+    }
+
+    private void DrawFrame()
+    {
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(Color.Black);
+        Runtime.Render(new RenderViewport(0, 0, _viewport.Width, _viewport.Height));
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+        var dst = new Rectangle(_viewport.X, _viewport.Y, _viewport.Width, _viewport.Height);
+        Raylib.DrawTexturePro(_target.Texture, src, dst, System.Numerics.Vector2.Zero, 0f, Color.White);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Saves the game area of the last drawn frame as a PNG.</summary>
+    public void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok) Log.Info($"screenshot saved to {full}");
+        else Log.Error($"screenshot could not be saved to {full}");
+    }
+
+    private void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        UpdateViewport();
+    }
+
+    private static void OnSignal(PosixSignalContext context)
+    {
+        // Let the loop end normally so the preference store is flushed.
+        context.Cancel = true;
+        Application.Quit();
+    }
+
+    protected override void OnDisposed()
+    {
+        if (!_windowOpen) return;
+        SaveWindowState();
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+
+    private void SaveWindowState()
+    {
+        bool fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+        var previous = WindowState.Load(DataPath, Options.ScreenWidth, Options.ScreenHeight);
+        var state = new WindowState { Fullscreen = fullscreen };
+        if (fullscreen)
+        {
+            // Keep the windowed placement to return to.
+            state.X = previous.X; state.Y = previous.Y; state.Width = previous.Width; state.Height = previous.Height;
+        }
+        else
+        {
+            var p = Raylib.GetWindowPosition();
+            state.X = (int)p.X; state.Y = (int)p.Y;
+            state.Width = Raylib.GetScreenWidth(); state.Height = Raylib.GetScreenHeight();
+        }
+        state.Save(DataPath);
+    }
+}

@@ -1,0 +1,64 @@
+using System.CommandLine;
+
+namespace Breakroom;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record LaunchOptions(
+    string? DataDir, string? Scene, bool Headless, int? Frames, double? Seconds, string? Screenshot, bool Fullscreen, bool Log);
+
+/// <summary>Parses the game's command line. Errors give one line, the usage, and exit code 2.</summary>
+internal static class CommandLine
+{
+    public const int EXIT_OK = 0;
+    public const int EXIT_FAILURE = 1;
+    public const int EXIT_USAGE = 2;
+
+    private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for saved progress, settings and logs", HelpName = "DIR" };
+    private static readonly Option<string?> Scene = new("--scene") { Description = "Scene to start in instead of the game", HelpName = "NAME" };
+    private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window (needs --frames or --seconds)" };
+    private static readonly Option<int?> Frames = new("--frames") { Description = "Stop after N frames", HelpName = "N" };
+    private static readonly Option<double?> Seconds = new("--seconds") { Description = "Stop after S seconds", HelpName = "S" };
+    private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save the last frame as a PNG (window only)", HelpName = "FILE" };
+    private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in fullscreen (F11 toggles)" };
+    private static readonly Option<bool> LogOption = new("--log") { Description = "Write the log to stderr and to a file in the data folder" };
+
+    public static RootCommand CreateRoot()
+    {
+        var root = new RootCommand("Breakroom: shoot balls, break the walls.");
+        foreach (var o in new Option[] { DataDir, Scene, Headless, Frames, Seconds, Screenshot, Fullscreen, LogOption }) root.Options.Add(o);
+        return root;
+    }
+
+    /// <summary>Parses <paramref name="args"/>; on failure writes the error and usage to <paramref name="error"/> and gives the exit code.</summary>
+    public static (LaunchOptions? Options, int ExitCode) Parse(string[] args, TextWriter output, TextWriter error)
+    {
+        var root = CreateRoot();
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0) return Fail(root, error, result.Errors[0].Message);
+        if (result.Action is not null && result.Action.GetType().Name.Contains("Help", StringComparison.Ordinal))
+        {
+            result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return (null, EXIT_OK);
+        }
+        var o = new LaunchOptions(result.GetValue(DataDir), result.GetValue(Scene), result.GetValue(Headless), result.GetValue(Frames),
+            result.GetValue(Seconds), result.GetValue(Screenshot), result.GetValue(Fullscreen), result.GetValue(LogOption));
+        string? problem =
+            o.Frames is <= 0 ? "--frames must be a whole number above 0" :
+            o.Seconds is { } s && (!(s > 0) || double.IsInfinity(s)) ? "--seconds must be a number above 0" :
+            o.Headless && o.Screenshot is not null ? "--screenshot needs a window; leave out --headless" :
+            o.Headless && o.Frames is null && o.Seconds is null ? "--headless needs --frames or --seconds" :
+            o.Screenshot is { Length: 0 } ? "--screenshot needs a file name" :
+            o.DataDir is { Length: 0 } ? "--data-dir needs a folder" :
+            o.Scene is not null && !Engine.SceneManager.IsRegistered(o.Scene)
+                ? $"unknown scene \"{o.Scene}\" (scenes: {string.Join(", ", Engine.SceneManager.RegisteredScenes.Order())})" :
+            null;
+        return problem is null ? (o, EXIT_OK) : Fail(root, error, problem);
+    }
+
+    private static (LaunchOptions?, int) Fail(RootCommand root, TextWriter error, string message)
+    {
+        error.WriteLine("breakroom: " + message);
+        root.Parse("--help").Invoke(new InvocationConfiguration { Output = error, Error = error });
+        return (null, EXIT_USAGE);
+    }
+}
