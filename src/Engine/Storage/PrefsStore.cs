@@ -128,10 +128,10 @@ public sealed class PrefsStore : IDisposable
         {
             // Look through a read-only connection first: closing it never checkpoints or deletes the -wal,
             // so a damaged file and its side files are moved aside exactly as they were found.
-            using var reader = Connect(fullPath, busyTimeoutMs, SqliteOpenMode.ReadOnly);
+            var readOnly = Connect(fullPath, busyTimeoutMs, SqliteOpenMode.ReadOnly);
             try
             {
-                values = Inspect(reader);
+                values = Inspect(readOnly);
             }
             catch (SqliteException ex) when (ex.SqliteErrorCode == SqliteReadOnly)
             {
@@ -139,7 +139,7 @@ public sealed class PrefsStore : IDisposable
             }
             finally
             {
-                Disconnect(reader);
+                Disconnect(readOnly);
             }
         }
 
@@ -225,25 +225,27 @@ public sealed class PrefsStore : IDisposable
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
-            if (reader.IsDBNull(0)) continue;
+            // Rows of an unknown kind or with a value of the wrong type read as missing.
+            if (reader.IsDBNull(0) || reader.IsDBNull(1)) continue;
             string key = reader.GetString(0);
-            bool isNull = reader.IsDBNull(2);
-            switch ((Kind)reader.GetInt64(1))
+            long kind = reader.GetInt64(1);
+            Type? type = reader.IsDBNull(2) ? null : reader.GetFieldType(2);
+            if (kind == (long)Kind.Int && type == typeof(long))
             {
-                case Kind.Int when !isNull && reader.GetFieldType(2) == typeof(long):
-                    long l = reader.GetInt64(2);
-                    if (l is >= int.MinValue and <= int.MaxValue) values[key] = Entry.Of((int)l);
-                    break;
-                case Kind.Float when isNull:
-                    values[key] = Entry.Of(float.NaN);
-                    break;
-                case Kind.Float when reader.GetFieldType(2) == typeof(double):
-                    values[key] = Entry.Of((float)reader.GetDouble(2));
-                    break;
-                case Kind.String when !isNull && reader.GetFieldType(2) == typeof(string):
-                    values[key] = Entry.Of(reader.GetString(2));
-                    break;
-                // Rows of an unknown kind or with a value of the wrong type read as missing.
+                long l = reader.GetInt64(2);
+                if (l is >= int.MinValue and <= int.MaxValue) values[key] = Entry.Of((int)l);
+            }
+            else if (kind == (long)Kind.Float && type is null)
+            {
+                values[key] = Entry.Of(float.NaN);
+            }
+            else if (kind == (long)Kind.Float && type == typeof(double))
+            {
+                values[key] = Entry.Of((float)reader.GetDouble(2));
+            }
+            else if (kind == (long)Kind.String && type == typeof(string))
+            {
+                values[key] = Entry.Of(reader.GetString(2));
             }
         }
         return values;
@@ -406,7 +408,7 @@ public sealed class PrefsStore : IDisposable
             }
             catch (SqliteException)
             {
-                // SQLite may already have rolled back on its own (disk full, I/O error).
+                // The rollback failing too leaves nothing more to undo: the transaction object is finished either way.
             }
         }
         finally

@@ -12,6 +12,7 @@ public static class LoopDemoScene
 {
     public const string NAME = "LoopDemo";
 
+    [GameScene(NAME)]
     public static void Build(Scene scene)
     {
         var template = GameObject.CreateTemplate("Dot");
