@@ -17,6 +17,7 @@ internal sealed class EngineRuntime : IDisposable
     private readonly List<IFixedStepSystem> _fixedSystems = new();
     private readonly List<IRenderPass> _renderPasses = new();
     private readonly Dictionary<Type, object> _services = new();
+    private readonly SynchronizationContext? _previousContext;
     private double _accumulator;
     private bool _disposed;
 
@@ -32,6 +33,9 @@ internal sealed class EngineRuntime : IDisposable
         Time.Reset();
         Input.Reset();
         Application.Reset();
+        // The thread that made the host is the loop's thread: work posted there comes back through the loop.
+        _previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
         _current = this;
     }
 
@@ -247,5 +251,6 @@ internal sealed class EngineRuntime : IDisposable
         _services.Clear();
         SceneManager.ResetEvents();
         if (_current == this) _current = null;
+        if (SynchronizationContext.Current == Context) SynchronizationContext.SetSynchronizationContext(_previousContext);
     }
 }

@@ -75,8 +75,10 @@ public static class Resources
     private static string Normalize(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        var p = path.Replace('\\', '/').Trim('/');
-        if (p.Length == 0 || System.IO.Path.IsPathRooted(p) || p.Split('/').Any(s => s == ".." || s == "."))
+        var p = path.Replace('\\', '/');
+        if (System.IO.Path.IsPathRooted(p)) throw new ArgumentException($"\"{path}\" is not a resource path", nameof(path));
+        p = p.Trim('/');
+        if (p.Length == 0 || p.Split('/').Any(s => s == ".." || s == "."))
             throw new ArgumentException($"\"{path}\" is not a resource path", nameof(path));
         return p;
     }

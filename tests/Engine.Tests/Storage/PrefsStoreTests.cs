@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
-using System.Text;
 using System.Text.RegularExpressions;
 using Engine.Storage;
 using Microsoft.Data.Sqlite;
@@ -150,6 +149,29 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Equal(5, store.GetInt("nothing", 5));
         Assert.Equal(0f, store.GetFloat("nothing"));
         Assert.Equal("", store.GetString("nothing"));
+    }
+
+    [Theory]
+    [InlineData("7", "1")]
+    [InlineData("0", "'12'")]
+    [InlineData("0", "10000000000")]
+    [InlineData("0", "1.5")]
+    [InlineData("1", "'0.5'")]
+    [InlineData("2", "42")]
+    [InlineData("2", "x'00ff'")]
+    public void Rows_this_version_cannot_read_are_left_out(string kind, string valueSql)
+    {
+        PrefsStore.Open(_path).Dispose();
+        using (var other = OpenRaw(_path))
+        {
+            Execute(other, $"INSERT INTO prefs (key, kind, value) VALUES ('odd', {kind}, {valueSql})");
+            Execute(other, "INSERT INTO prefs (key, kind, value) VALUES ('good', 0, 5)");
+        }
+
+        using var store = PrefsStore.Open(_path);
+        Assert.Null(store.RecoveredFrom);
+        Assert.False(store.HasKey("odd"));
+        Assert.Equal(5, store.GetInt("good"));
     }
 
     public static TheoryData<string, Action<PrefsStore>> NullArguments => new()
