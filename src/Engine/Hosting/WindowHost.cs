@@ -42,7 +42,8 @@ public sealed class WindowHost : Host
 
     private void OpenWindow()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (OperatingSystem.IsLinux()) RaylibLog.Install();
+        else Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var state = WindowState.Load(DataPath, Options.ScreenWidth, Options.ScreenHeight);
         // Hidden until the first frame is drawn, so the window never shows a blank frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.VSyncHint);

@@ -1,5 +1,3 @@
-using Lumkit.Services;
-
 namespace Lumkit.Utils;
 
 /// <summary>Languages the record can name; the game ships in English only.</summary>

@@ -40,10 +40,16 @@ public sealed class DemoBlock(Vector2 position, int lives)
     public int Lives { get; set; } = lives;
 }
 
-/// <summary>Holds the blocks and shoots a dot on each click.</summary>
+/// <summary>Holds the blocks and shoots a dot on each click. Counts launches in the preference store.</summary>
 public sealed class DemoField : Behaviour
 {
+    public const string LAUNCHES_KEY = "LoopDemo.Launches";
     public GameObject? DotTemplate;
+
+    /// <summary>Written without an explicit save: a normal quit (window close, Ctrl+C, SIGTERM) must flush it.</summary>
+    protected override void Start() =>
+        Engine.Storage.PlayerPrefs.SetInt(LAUNCHES_KEY, Engine.Storage.PlayerPrefs.GetInt(LAUNCHES_KEY) + 1);
+
     public readonly List<DemoBlock> Blocks = new();
     public readonly List<DemoDot> Dots = new();
 
