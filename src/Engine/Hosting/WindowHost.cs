@@ -37,6 +37,9 @@ public sealed class WindowHost : Host
         Application.TargetFrameRateChanged += fps => Raylib.SetTargetFPS(fps);
     }
 
+    /// <summary>Overrides the minimised/unfocused test (for measuring the background wait where no window manager can minimise).</summary>
+    internal bool? ForcedBackground { get; set; }
+
     /// <summary>The window's game area in window pixels.</summary>
     public RenderViewport Viewport => _viewport;
 
@@ -73,8 +76,8 @@ public sealed class WindowHost : Host
         _input.Viewport = _viewport;
         if (_hasTarget && _target.Texture.Width == _viewport.Width && _target.Texture.Height == _viewport.Height) return;
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        // The target always matches the game area pixel for pixel, so the blit needs no filtering.
         _target = Raylib.LoadRenderTexture(Math.Max(1, _viewport.Width), Math.Max(1, _viewport.Height));
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _hasTarget = true;
     }
 
@@ -97,7 +100,7 @@ public sealed class WindowHost : Host
             bool focused = Raylib.IsWindowFocused();
             if (focused) _everFocused = true;
             // A window manager that never gives focus (a bare X server) must not freeze the game.
-            bool background = _shown && (Raylib.IsWindowMinimized() || (_everFocused && !focused)) && !limited;
+            bool background = ForcedBackground ?? (_shown && (Raylib.IsWindowMinimized() || (_everFocused && !focused)) && !limited);
             if (background)
             {
                 if (!Application.IsInBackground)
