@@ -4,8 +4,8 @@ namespace Breakroom;
 
 public static class Program
 {
-    /// <summary>The scene a plain launch starts in.</summary>
-    public const string DEFAULT_SCENE = LoopDemoScene.NAME;
+    /// <summary>The scene a plain launch starts in: the logo, then the main scene.</summary>
+    public const string DEFAULT_SCENE = AppLaunchScene.NAME;
 
     public static int Main(string[] args)
     {

@@ -1,7 +1,7 @@
-using Lumkit.Manager;
+using Lumkit.Utils;
 using EnginePrefs = Engine.Storage.PlayerPrefs;
 
-namespace Lumkit.Utils;
+namespace Lumkit.Manager;
 
 /// <summary>Base of a record saved through the framework's save queue.</summary>
 public abstract class GameData : Operator, SaveLoadManager.IGameData
@@ -40,12 +40,12 @@ public abstract class GameData : Operator, SaveLoadManager.IGameData
         IsInput = false;
     }
 
-    protected static void SetPrefs<T>(string key, T record) where T : class => Prefs.SetData(key, record);
-    protected static void SetPrefs<T>(string key, List<T> list) => Prefs.SetData(key, list);
-    protected static void SetPrefs<T>(string key, T[] array) => Prefs.SetData(key, array);
-    protected static T? LoadPrefs<T>(string key, out T? record) where T : class => Prefs.Load(key, out record);
-    protected static List<T> LoadPrefs<T>(string key, out List<T> list) => Prefs.Load(key, out list);
-    protected static T[]? LoadPrefs<T>(string key, out T[]? array) => Prefs.Load(key, out array);
-    protected static void DeletePrefs(string key) => Prefs.Delete(key);
-    protected static bool Check(string key) => Prefs.Check(key);
+    protected static void SetPrefs<T>(string key, T record) where T : class => Lumkit.Utils.Prefs.SetData(key, record);
+    protected static void SetPrefs<T>(string key, List<T> list) => Lumkit.Utils.Prefs.SetData(key, list);
+    protected static void SetPrefs<T>(string key, T[] array) => Lumkit.Utils.Prefs.SetData(key, array);
+    protected static T? LoadPrefs<T>(string key, out T? record) where T : class => Lumkit.Utils.Prefs.Load(key, out record);
+    protected static List<T> LoadPrefs<T>(string key, out List<T> list) => Lumkit.Utils.Prefs.Load(key, out list);
+    protected static T[]? LoadPrefs<T>(string key, out T[]? array) => Lumkit.Utils.Prefs.Load(key, out array);
+    protected static void DeletePrefs(string key) => Lumkit.Utils.Prefs.Delete(key);
+    protected static bool Check(string key) => Lumkit.Utils.Prefs.Check(key);
 }

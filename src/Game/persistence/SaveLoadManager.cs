@@ -44,8 +44,9 @@ public sealed class SaveLoadManager : SingletonComponent<SaveLoadManager>
 
     protected override void Start()
     {
+        // The routine's first step runs now and may already find the clock started.
         StartCoroutine(WaitForClock());
-        Enabled = false;
+        if (!Initialized) Enabled = false;
     }
 
     private IEnumerator WaitForClock()

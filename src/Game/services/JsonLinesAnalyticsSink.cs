@@ -15,6 +15,9 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSdk, IDisposable
     /// <summary>Name of the events file in the data folder.</summary>
     public const string FILE_NAME = "analytics-events.jsonl";
 
+    // The file is for people to read, never embedded in a page: keep "+" and non-ASCII text as they are.
+    private static readonly JsonWriterOptions LineOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     private readonly Func<DateTimeOffset> _now;
     private StreamWriter? _writer;
     private bool _failed;
@@ -68,7 +71,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSdk, IDisposable
     public static string FormatLine(string name, ReadOnlySpan<AnalyticsParameter> parameters, DateTimeOffset at)
     {
         using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
+        using (var json = new Utf8JsonWriter(buffer, LineOptions))
         {
             json.WriteStartObject();
             json.WriteString("name", name);

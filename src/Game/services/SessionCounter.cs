@@ -2,19 +2,19 @@ using EnginePrefs = Engine.Storage.PlayerPrefs;
 
 namespace Lumkit.Utils;
 
-/// <summary>Keys of the launch counters.</summary>
-public static class PrefsKeys
-{
-    public const string AllSessionCount = "SC_Session";
-    public const string TodaySessionCount = "SC_DaySession";
-    public const string LastBootYear = "SC_lastYear";
-    public const string LastBootMonth = "SC_lastMonth";
-    public const string LastBootDay = "SC_lastDay";
-}
-
 /// <summary>Counts this launch: all launches so far and launches on today's local date, both including this one.</summary>
 public sealed class SessionCounter
 {
+    /// <summary>Keys of the launch counters (kept inside the counter: other parts of the game have key classes of this name).</summary>
+    public static class PrefsKeys
+    {
+        public const string AllSessionCount = "SC_Session";
+        public const string TodaySessionCount = "SC_DaySession";
+        public const string LastBootYear = "SC_lastYear";
+        public const string LastBootMonth = "SC_lastMonth";
+        public const string LastBootDay = "SC_lastDay";
+    }
+
     public SessionCounter() : this(DateTime.Now) { }
 
     /// <summary>Counts a launch on the local date of <paramref name="now"/>.</summary>

@@ -39,7 +39,7 @@ public sealed class ProcessTests
         {
             for (int i = 0; i < 2; i++)
             {
-                var (code, output, err) = GameProcess.Run("--headless", "--frames", "30", "--data-dir", dir);
+                var (code, output, err) = GameProcess.Run("--headless", "--frames", "30", "--scene", "LoopDemo", "--data-dir", dir);
                 Assert.True(code == 0, err);
                 Assert.Contains("ran 30 frames", output);
             }
@@ -61,7 +61,7 @@ public sealed class ProcessTests
         var dir = GameProcess.TempDir();
         try
         {
-            using var p = GameProcess.Start("--headless", "--seconds", "100000", "--data-dir", dir, "--log");
+            using var p = GameProcess.Start("--headless", "--seconds", "100000", "--scene", "LoopDemo", "--data-dir", dir, "--log");
             var stderr = p.StandardError.ReadToEndAsync();
             // The log file appears once the host runs; the launch is counted in the first frame.
             var deadline = DateTime.UtcNow.AddSeconds(60);

@@ -1,0 +1,166 @@
+using System.Diagnostics;
+using System.Globalization;
+using Breakroom;
+using Engine;
+using Lumkit.Manager;
+using Microsoft.Data.Sqlite;
+
+namespace Bench;
+
+/// <summary>
+/// Cost of one <see cref="LumCommon.SaveAppData"/> (record to XML, store write, durable flush) inside the running
+/// framework, against the least Microsoft.Data.Sqlite can do for the same: the same XML text written by one
+/// prepared INSERT OR REPLACE in a transaction, same pragmas, its own file.
+/// </summary>
+public static class AppDataBench
+{
+    private const int Iterations = 1000;
+    private const int WarmUp = 200;
+
+    public static int Run(string[] args)
+    {
+        if (args.Length != 0)
+        {
+            Console.Error.WriteLine("appdata takes no arguments");
+            return 2;
+        }
+        string dir = Path.Combine(Path.GetTempPath(), "breakroom-appdata-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        bool logWas = Log.Enabled;
+        Log.Enabled = false;
+        try
+        {
+            GameScenes.RegisterAll();
+            var saveUs = new double[Iterations];
+            var rawUs = new double[Iterations];
+            using (var host = new HeadlessHost(new HostOptions { DataPath = Path.Combine(dir, "game") }))
+            using (var raw = new RawWriter(Path.Combine(dir, "raw.db")))
+            {
+                host.Start(EmptyScene.NAME);
+                if (!host.StepUntil(() => LumCommon.Inst is { Initialized: true }, 600))
+                {
+                    Console.Error.WriteLine("appdata: the framework did not start");
+                    return 1;
+                }
+                var common = LumCommon.Inst!;
+                var record = common.AppData!;
+                for (int i = 0; i < WarmUp; i++)
+                {
+                    record.LastLaunchTimeUnix++;
+                    common.SaveAppData();
+                    raw.Write(Lumkit.Utils.RecordXmlText.Of(record));
+                }
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+
+                for (int i = 0; i < Iterations; i++)
+                {
+                    record.LastLaunchTimeUnix++;
+                    string text = Lumkit.Utils.RecordXmlText.Of(record);
+                    // Alternate which goes first so neither always runs on a warmer cache.
+                    if (i % 2 == 0)
+                    {
+                        saveUs[i] = TimeSave(common);
+                        rawUs[i] = TimeRaw(raw, text);
+                    }
+                    else
+                    {
+                        rawUs[i] = TimeRaw(raw, text);
+                        saveUs[i] = TimeSave(common);
+                    }
+                }
+            }
+
+            var save = Stats.Of(saveUs);
+            var rawStats = Stats.Of(rawUs);
+            Console.WriteLine($"appdata: {Iterations} SaveAppData() calls each after {WarmUp} warm-up, alternating order (us)");
+            Console.WriteLine($"{"",-28}{"min",10}{"median",10}{"p95",10}{"max",10}");
+            Console.WriteLine(save.Row("SaveAppData"));
+            Console.WriteLine(rawStats.Row("raw sqlite tx+commit"));
+            double ratio = save.Median / rawStats.Median;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"appdata: save_median_us={save.Median:F1} raw_sqlite_median_us={rawStats.Median:F1} ratio={ratio:F2}"));
+            return 0;
+        }
+        finally
+        {
+            Log.Enabled = logWas;
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static double TimeSave(LumCommon common)
+    {
+        long start = Stopwatch.GetTimestamp();
+        common.SaveAppData();
+        return Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+    }
+
+    private static double TimeRaw(RawWriter raw, string text)
+    {
+        long start = Stopwatch.GetTimestamp();
+        raw.Write(text);
+        return Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+    }
+
+    /// <summary>The baseline: the store's table and pragmas, driven directly with the record's text.</summary>
+    private sealed class RawWriter : IDisposable
+    {
+        private readonly SqliteConnection _connection;
+        private readonly SqliteCommand _insert;
+        private readonly SqliteParameter _value;
+
+        public RawWriter(string path)
+        {
+            _connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path }.ToString());
+            _connection.Open();
+            Execute("PRAGMA busy_timeout = 5000");
+            Execute("PRAGMA journal_mode = WAL");
+            Execute("PRAGMA synchronous = NORMAL");
+            Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
+            _insert = _connection.CreateCommand();
+            _insert.CommandText = "INSERT OR REPLACE INTO prefs (key, kind, value) VALUES ('app_data_dev', 2, $value)";
+            _value = _insert.Parameters.Add("$value", SqliteType.Text);
+            _insert.Prepare();
+        }
+
+        public void Write(string text)
+        {
+            using var transaction = _connection.BeginTransaction();
+            _insert.Transaction = transaction;
+            _value.Value = text;
+            _insert.ExecuteNonQuery();
+            transaction.Commit();
+        }
+
+        public void Dispose()
+        {
+            _insert.Dispose();
+            _connection.Dispose();
+            SqliteConnection.ClearAllPools();
+        }
+
+        private void Execute(string sql)
+        {
+            using var command = _connection.CreateCommand();
+            command.CommandText = sql;
+            command.ExecuteNonQuery();
+        }
+    }
+
+    private readonly record struct Stats(double Min, double Median, double P95, double Max)
+    {
+        public static Stats Of(double[] samples)
+        {
+            var sorted = (double[])samples.Clone();
+            Array.Sort(sorted);
+            int n = sorted.Length;
+            double median = n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+            double p95 = sorted[(int)Math.Ceiling(0.95 * n) - 1];
+            return new Stats(sorted[0], median, p95, sorted[^1]);
+        }
+
+        public string Row(string name) =>
+            string.Create(CultureInfo.InvariantCulture, $"{name,-28}{Min,10:F1}{Median,10:F1}{P95,10:F1}{Max,10:F1}");
+    }
+}

@@ -1,0 +1,423 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The physics of one host over a Jitter2 world. One fixed step runs, in order: bodies and colliders added or changed since
+/// the last step are built; transforms moved by code teleport their bodies; joints add their forces; fast spheres are swept;
+/// the world steps once, single-threaded, with the fixed step; poses are written back to transforms; then collision and
+/// trigger callbacks are delivered. Get it with <see cref="Current"/>; it registers itself as a fixed-step system.
+/// </summary>
+public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
+{
+    /// <summary>Order among fixed-step systems: physics runs first.</summary>
+    public const int ORDER = 0;
+
+    private readonly World _world;
+    private readonly List<PhysicsBody> _moving = new();
+    private readonly List<PhysicsBody> _statics = new();
+    private readonly List<Collider> _pending = new();
+    private readonly List<RigidBodyShape> _shapeScratch = new();
+    private readonly Dictionary<ulong, Collider> _byShape = new();
+    private readonly uint[] _layerCollides = new uint[32];
+    private readonly List<Joint> _joints = new();
+    private bool _disposed;
+
+    private PhysicsWorld()
+    {
+        _world = new World
+        {
+            Gravity = new JVector(0f, -9.81f, 0f),
+            SubstepCount = 1,
+            SolverIterations = (8, 4),
+            AllowDeactivation = true,
+        };
+        _world.BroadPhaseFilter = new LayerFilter(this);
+        _world.NarrowPhaseFilter = new TriggerFilter(this);
+        Array.Fill(_layerCollides, uint.MaxValue);
+        _sweepPre = SweepCandidate;
+        _rayPre = RayCandidate;
+        _rayPost = RayAccept;
+        Loop.AddFixedStepSystem(this);
+    }
+
+    /// <summary>The running host's physics world, created on first use.</summary>
+    public static PhysicsWorld Current => Loop.GetService(static () => new PhysicsWorld());
+
+    internal static PhysicsWorld? TryCurrent => Loop.TryGetService<PhysicsWorld>();
+
+    public int Order => ORDER;
+
+    /// <summary>The Jitter world underneath (for benchmarks and tests).</summary>
+    internal World Jitter => _world;
+
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToV();
+        set => _world.Gravity = value.ToJ();
+    }
+
+    /// <summary>Number of physics steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Bodies that move (dynamic and kinematic).</summary>
+    public int MovingBodyCount => _moving.Count;
+
+    public int StaticBodyCount => _statics.Count;
+
+    /// <summary>Runs one physics step (called by the loop in the fixed phase).</summary>
+    public void FixedStep(float deltaTime)
+    {
+        if (_disposed) return;
+        ReadTransforms();
+        BuildPending();
+        ApplyJoints(deltaTime);
+        SweepFastSpheres(deltaTime);
+        _world.Step(deltaTime, false);
+        StepCount++;
+        if (_swept.Count > 0) CheckSweptPaths();
+        WriteTransforms();
+        DeliverEvents();
+    }
+
+    // ---- layers
+
+    public bool LayersCollide(int a, int b) => (_layerCollides[a] & (1u << b)) != 0;
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if ((uint)a > 31 || (uint)b > 31) throw new ArgumentOutOfRangeException(a > 31 || a < 0 ? nameof(a) : nameof(b), "layers are 0 to 31");
+        if (ignore)
+        {
+            _layerCollides[a] &= ~(1u << b);
+            _layerCollides[b] &= ~(1u << a);
+        }
+        else
+        {
+            _layerCollides[a] |= 1u << b;
+            _layerCollides[b] |= 1u << a;
+        }
+    }
+
+    // ---- registration
+
+    internal void Register(Collider c)
+    {
+        c.Registered = true;
+        MarkPending(c);
+    }
+
+    internal void MarkPending(Collider c)
+    {
+        if (c.Pending || !c.Registered) return;
+        c.Pending = true;
+        _pending.Add(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.Registered) return;
+        c.Registered = false;
+        if (c.Pending)
+        {
+            c.Pending = false;
+            _pending.Remove(c);
+        }
+        Detach(c);
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.Body is not null) return;
+        var t = rb.Transform;
+        var j = _world.CreateRigidBody();
+        j.Position = t.Position.ToJ();
+        j.Orientation = t.Rotation.ToJ();
+        var body = new PhysicsBody(this, j, rb, null) { LastPosition = t.Position, LastRotation = t.Rotation };
+        rb.Body = body;
+        body.ApplySettings();
+        var (lin, ang) = rb.TakePendingVelocity();
+        body.Velocity = lin;
+        body.AngularVelocity = ang;
+        j.BeginCollide += a => OnBeginCollide(body, a);
+        j.EndCollide += a => OnEndCollide(body, a);
+        body.MovingSlot = _moving.Count;
+        _moving.Add(body);
+        // Colliders below it now belong to it.
+        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>(true)) if (c.Registered) MarkPending(c);
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (rb.Body is not { } body) return;
+        for (int i = body.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = body.Colliders[i];
+            Detach(c);
+            MarkPending(c);
+        }
+        RemoveMoving(body);
+        _world.Remove(body.J);
+        rb.Body = null;
+    }
+
+    /// <summary>The rigidbody's body, building pending work first (for calls made before the first step).</summary>
+    internal PhysicsBody? Resolve(Rigidbody rb)
+    {
+        if (rb.Body is null && rb.IsActiveAndEnabled) Register(rb);
+        BuildPending();
+        return rb.Body;
+    }
+
+    private void RemoveMoving(PhysicsBody body)
+    {
+        int slot = body.MovingSlot;
+        if (slot < 0) return;
+        int last = _moving.Count - 1;
+        _moving[slot] = _moving[last];
+        _moving[slot].MovingSlot = slot;
+        _moving.RemoveAt(last);
+        body.MovingSlot = -1;
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.Body is not { } body) return;
+        if (c.Shapes is { } shapes)
+        {
+            foreach (var s in shapes)
+            {
+                _byShape.Remove(s.ShapeId);
+                ForgetTriggerPairs(s.ShapeId);
+                if (body.StaticOwner != c) body.J.RemoveShape(s);
+            }
+        }
+        c.Shapes = null;
+        c.Body = null;
+        if (body.StaticOwner == c)
+        {
+            _statics.Remove(body);
+            _world.Remove(body.J);
+            return;
+        }
+        body.Colliders.Remove(c);
+        UpdateSweepRadius(body);
+        if (body.IsDynamic) body.ApplySettings();
+    }
+
+    /// <summary>Builds the shapes of colliders added or changed since the last step.</summary>
+    internal void BuildPending()
+    {
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var c = _pending[i];
+            c.Pending = false;
+            if (!c.Registered || c.IsDestroyed) continue;
+            Detach(c);
+            Build(c);
+        }
+        _pending.Clear();
+    }
+
+    private void Build(Collider c)
+    {
+        var rb = FindRigidbody(c);
+        var ct = c.Transform;
+        var scale = ct.LossyScale;
+        var cPos = ct.Position;
+        var cRot = ct.Rotation;
+        PhysicsBody body;
+        if (rb?.Body is { } owner)
+        {
+            body = owner;
+        }
+        else
+        {
+            var j = _world.CreateRigidBody();
+            j.Position = cPos.ToJ();
+            j.Orientation = cRot.ToJ();
+            body = new PhysicsBody(this, j, null, c) { LastPosition = cPos, LastRotation = cRot };
+            _statics.Add(body);
+        }
+
+        var bodyPos = body.J.Position.ToV();
+        var bodyRot = body.J.Orientation.ToQ();
+        var inv = Quaternion.Inverse(bodyRot);
+        var offset = Vector3.Transform(cPos + Vector3.Transform(c.Center * scale, cRot) - bodyPos, inv);
+        var relRot = Quaternion.Normalize(inv * cRot);
+        bool moved = offset.LengthSquared() > 1e-12f || MathF.Abs(relRot.W) < 0.999999f;
+
+        _shapeScratch.Clear();
+        c.CreateShapes(scale, _shapeScratch);
+        var shapes = new RigidBodyShape[_shapeScratch.Count];
+        for (int i = 0; i < shapes.Length; i++)
+        {
+            var s = _shapeScratch[i];
+            if (moved) s = new TransformedShape(s, offset.ToJ(), JMatrix.CreateFromQuaternion(relRot.ToJ()));
+            shapes[i] = s;
+            _byShape[s.ShapeId] = c;
+        }
+        if (shapes.Length > 0) body.J.AddShapes(shapes);
+        if (body.IsStatic) body.J.MotionType = MotionType.Static;
+        c.Shapes = shapes;
+        c.Body = body;
+        c.BuiltScale = scale;
+        if (c.IsTrigger) foreach (var s in shapes) _triggerShapes.Add(s.ShapeId);
+        else foreach (var s in shapes) _triggerShapes.Remove(s.ShapeId);
+        body.Colliders.Add(c);
+        // Jitter pairs bodies by their own values (the larger wins); contacts get the combined materials when they begin.
+        var material = c.EffectiveMaterial;
+        body.J.Restitution = Math.Clamp(material.Bounciness, 0f, 1f);
+        body.J.Friction = MathF.Max(0f, material.DynamicFriction);
+        UpdateSweepRadius(body);
+        if (!body.IsStatic) body.ApplySettings();
+    }
+
+    private static Rigidbody? FindRigidbody(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb is { Body: not null } && rb.IsActiveAndEnabled) return rb;
+        }
+        return null;
+    }
+
+    private static void UpdateSweepRadius(PhysicsBody body)
+    {
+        body.SweepRadius = 0f;
+        if (body.Colliders.Count != 1 || body.Colliders[0] is not SphereCollider sphere) return;
+        if (sphere.IsTrigger || sphere.Center != Vector3.Zero || sphere.GameObject != body.Rigidbody?.GameObject) return;
+        body.SweepRadius = sphere.Radius * SphereCollider.MaxAbs(sphere.BuiltScale);
+    }
+
+    // ---- transforms
+
+    private static bool Same(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
+
+    private static bool Same(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 0.9999999f;
+
+    /// <summary>Teleports bodies whose transform was moved by code, and rebuilds colliders whose scale changed.</summary>
+    private void ReadTransforms()
+    {
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var body = _moving[i];
+            var t = body.Transform;
+            var p = t.Position;
+            var q = t.Rotation;
+            if (!Same(p, body.LastPosition) || !Same(q, body.LastRotation))
+            {
+                body.Teleport();
+                if (!body.J.IsActive) body.J.SetActivationState(true);
+            }
+            CheckScale(body);
+        }
+        SyncStatics();
+    }
+
+    private void SyncStatics()
+    {
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var body = _statics[i];
+            var t = body.Transform;
+            if (!Same(t.Position, body.LastPosition) || !Same(t.Rotation, body.LastRotation)) body.Teleport();
+            CheckScale(body);
+        }
+    }
+
+    private void CheckScale(PhysicsBody body)
+    {
+        var colliders = body.Colliders;
+        for (int k = 0; k < colliders.Count; k++)
+        {
+            var c = colliders[k];
+            if (c.Transform.LossyScale != c.BuiltScale) MarkPending(c);
+        }
+    }
+
+    internal void BodyMoved(PhysicsBody body)
+    {
+        if (!body.IsStatic) return;
+        // Static proxies are not refreshed by the step, so the tree learns the new place here.
+        var shapes = body.J.Shapes;
+        for (int i = 0; i < shapes.Count; i++) _world.DynamicTree.Update(shapes[i]);
+    }
+
+    private void WriteTransforms()
+    {
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var body = _moving[i];
+            if (!body.IsDynamic || !body.J.IsActive) continue;
+            var p = body.J.Position.ToV();
+            var q = body.J.Orientation.ToQ();
+            var t = body.Transform;
+            t.Position = p;
+            t.Rotation = q;
+            body.LastPosition = p;
+            body.LastRotation = t.Rotation;
+        }
+    }
+
+    // ---- joints
+
+    internal void AddJoint(Joint joint)
+    {
+        if (!_joints.Contains(joint)) _joints.Add(joint);
+    }
+
+    internal void RemoveJoint(Joint joint)
+    {
+        _joints.Remove(joint);
+        joint.ReleaseConstraint(_world);
+    }
+
+    private void ApplyJoints(float dt)
+    {
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            try { _joints[i].Apply(_world, dt); }
+            catch (Exception ex) { Log.Exception(ex, $"joint {_joints[i]} failed"); }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (Loop.IsRunning) Loop.RemoveFixedStepSystem(this);
+        _world.Dispose();
+    }
+
+    // ---- filters
+
+    private sealed class LayerFilter(PhysicsWorld owner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        {
+            if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+            if (!owner._byShape.TryGetValue(sa.ShapeId, out var ca) || !owner._byShape.TryGetValue(sb.ShapeId, out var cb)) return true;
+            return owner.LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer);
+        }
+    }
+
+    private sealed class TriggerFilter(PhysicsWorld owner) : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            var triggers = owner._triggerShapes;
+            if (triggers.Count == 0) return true;
+            if (!triggers.Contains(shapeA.ShapeId) && !triggers.Contains(shapeB.ShapeId)) return true;
+            if (penetration >= 0f) owner._triggersNow.Add(PairKey.Of(shapeA.ShapeId, shapeB.ShapeId));
+            return false;
+        }
+    }
+}

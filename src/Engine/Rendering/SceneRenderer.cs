@@ -1,0 +1,274 @@
+using System.Numerics;
+using Engine.Shaders;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// The 3D pass of a window host (render order 0; UI and overlays use 100 and up). It draws the main camera's view:
+/// the background gradient, mesh renderers grouped by mesh and material into instanced draws, then transparent meshes back to
+/// front, then labels, trails, lines and particles.
+/// </summary>
+public sealed class SceneRenderer : IRenderPass, IDisposable
+{
+    public const int ORDER = 0;
+
+    private readonly Dictionary<(Mesh, Material), Batch> _batches = new();
+    private readonly List<Batch> _ordered = new();
+    private readonly List<(float Distance, MeshRenderer Renderer, int Index)> _transparent = new();
+    private readonly RenderContext _ctx = new();
+    private bool _ready;
+    private Shader _shader;
+    private RlMaterial _material;
+    private Texture2D _white;
+    private FontAtlas? _font;
+    private Locations _loc;
+    private bool _disposed;
+
+    private struct Locations
+    {
+        public int Color, Tiling, LightDir, LightColor, Sky, Ground, ViewPos, Mode, Emission, Edge;
+    }
+
+    private sealed class Batch
+    {
+        public Mesh Mesh = null!;
+        public Material Material = null!;
+        public int Order;
+        public Matrix4x4[] Items = new Matrix4x4[16];
+        public int Count;
+    }
+
+    private SceneRenderer() => Loop.AddRenderPass(this);
+
+    /// <summary>Size of the game area drawn last (cameras project with it); null before the first frame or headless.</summary>
+    public static Vector2? LastViewportSize { get; private set; }
+
+    /// <summary>Draw calls of the last frame.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Mesh instances drawn in the last frame.</summary>
+    public int LastInstances { get; private set; }
+
+    public int Order => ORDER;
+
+    public static SceneRenderer? Current => Loop.TryGetService<SceneRenderer>();
+
+    /// <summary>Creates the host's renderer when a window host gets its first camera or renderer.</summary>
+    internal static void EnsureForWindow()
+    {
+        if (Application.IsHeadless || !Loop.IsRunning) return;
+        Loop.GetService(static () => new SceneRenderer());
+    }
+
+    private unsafe void Init()
+    {
+        _ready = true;
+        _shader = Raylib.LoadShaderFromMemory(ShaderSources.MeshVertex, ShaderSources.MeshFragment);
+        _shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_shader, "mvp");
+        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
+        _loc = new Locations
+        {
+            Color = Raylib.GetShaderLocation(_shader, "baseColor"),
+            Tiling = Raylib.GetShaderLocation(_shader, "texTiling"),
+            LightDir = Raylib.GetShaderLocation(_shader, "lightDir"),
+            LightColor = Raylib.GetShaderLocation(_shader, "lightColor"),
+            Sky = Raylib.GetShaderLocation(_shader, "ambientSky"),
+            Ground = Raylib.GetShaderLocation(_shader, "ambientGround"),
+            ViewPos = Raylib.GetShaderLocation(_shader, "viewPos"),
+            Mode = Raylib.GetShaderLocation(_shader, "mode"),
+            Emission = Raylib.GetShaderLocation(_shader, "emission"),
+            Edge = Raylib.GetShaderLocation(_shader, "edgeColor"),
+        };
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        var img = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
+        _white = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        _ctx.WhiteTexture = _white.Id;
+        _font = new FontAtlas(Resources.FindFile(FontAtlas.DEFAULT_FONT, ".ttf"));
+        _ctx.Font = _font;
+    }
+
+    public void Render(in RenderViewport viewport)
+    {
+        if (_disposed) return;
+        if (!_ready) Init();
+        LastViewportSize = new Vector2(viewport.Width, viewport.Height);
+        _ctx.DrawCalls = 0;
+        var cam = Camera.Main;
+        var top = cam?.BackgroundTop ?? Color.FromHex("#bfe6ff");
+        var bottom = cam?.BackgroundBottom ?? Color.FromHex("#fff3e6");
+        Raylib.DrawRectangleGradientV(0, 0, viewport.Width, viewport.Height, top.ToRaylib(), bottom.ToRaylib());
+        _ctx.DrawCalls++;
+        if (cam is null)
+        {
+            LastDrawCalls = _ctx.DrawCalls;
+            return;
+        }
+
+        var t = cam.Transform;
+        var pos = t.Position;
+        var fwd = t.Forward;
+        var up = t.Up;
+        _ctx.CameraPosition = pos;
+        _ctx.CameraForward = fwd;
+        _ctx.CameraRight = t.Right;
+        _ctx.CameraUp = up;
+        var cam3d = new Camera3D(RaylibSpace.Point(pos), RaylibSpace.Point(pos + fwd), RaylibSpace.Direction(up), cam.FieldOfView, CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
+        Raylib.BeginMode3D(cam3d);
+
+        SetLighting(pos);
+        CollectBatches(pos);
+        DrawBatches();
+        DrawTransparent();
+
+        Rlgl.DisableBackfaceCulling();
+        // Labels, trails and particles test depth against the meshes but do not write it, so their own layers
+        // (a label's shadow under its text) never fight.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        var drawables = RenderRegistry.Current.Drawables;
+        for (int i = 0; i < drawables.Count; i++)
+        {
+            try { drawables[i].Draw(_ctx); }
+            catch (Exception ex) { Log.Exception(ex, $"drawing {drawables[i]} failed"); }
+        }
+        _ctx.Flush();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        Raylib.EndMode3D();
+        LastDrawCalls = _ctx.DrawCalls;
+    }
+
+    private void SetLighting(Vector3 cameraPos)
+    {
+        var light = Light.Active;
+        var dir = light is null ? Vector3.Normalize(new Vector3(-0.35f, -0.8f, 0.45f)) : light.Transform.Forward;
+        var color = light is null ? new Color(1f, 0.97f, 0.92f) : light.Color;
+        float intensity = light?.Intensity ?? 1f;
+        var sky = light?.AmbientSky ?? new Color(0.58f, 0.62f, 0.72f);
+        var ground = light?.AmbientGround ?? new Color(0.46f, 0.42f, 0.46f);
+        SetVec3(_loc.LightDir, RaylibSpace.Direction(Vector3.Normalize(dir)));
+        SetVec3(_loc.LightColor, new Vector3(color.R, color.G, color.B) * intensity);
+        SetVec3(_loc.Sky, new Vector3(sky.R, sky.G, sky.B));
+        SetVec3(_loc.Ground, new Vector3(ground.R, ground.G, ground.B));
+        SetVec3(_loc.ViewPos, RaylibSpace.Point(cameraPos));
+        SetVec3(_loc.Edge, new Vector3(1f, 0.75f, 0.35f));
+    }
+
+    private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3);
+
+    private void CollectBatches(Vector3 cameraPos)
+    {
+        foreach (var b in _ordered) b.Count = 0;
+        _ordered.Clear();
+        _transparent.Clear();
+        var renderers = RenderRegistry.Current.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (mesh is null || !r.Visible) continue;
+            var mats = r.SharedMaterials;
+            if (mats.Length == 0) continue;
+            Matrix4x4 world = default;
+            bool haveWorld = false;
+            for (int m = 0; m < mats.Length; m++)
+            {
+                var mat = mats[m];
+                if (mat.Transparent)
+                {
+                    _transparent.Add((Vector3.DistanceSquared(r.Transform.Position, cameraPos), r, m));
+                    continue;
+                }
+                if (!haveWorld) { world = r.Transform.LocalToWorldMatrix; haveWorld = true; }
+                if (!_batches.TryGetValue((mesh, mat), out var batch))
+                {
+                    batch = new Batch { Mesh = mesh, Material = mat };
+                    _batches[(mesh, mat)] = batch;
+                }
+                if (batch.Count == 0)
+                {
+                    batch.Order = m;
+                    _ordered.Add(batch);
+                }
+                if (batch.Count == batch.Items.Length) Array.Resize(ref batch.Items, batch.Items.Length * 2);
+                batch.Items[batch.Count++] = RaylibSpace.InstanceMatrix(world, Extra(r, mat));
+            }
+        }
+        // Base materials first, overlays (second materials) after them.
+        _ordered.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    private static Vector4 Extra(MeshRenderer r, Material mat)
+    {
+        var tint = r.Tint;
+        float f = r.InstanceFloat >= 0f ? r.InstanceFloat : mat.HasFloat(Material.DISSOLVE_PROGRESS) ? mat.GetFloat(Material.DISSOLVE_PROGRESS) : 1f;
+        return new Vector4(tint.R, tint.G, tint.B, f);
+    }
+
+    private unsafe void Apply(Material mat, float alpha = 1f)
+    {
+        var c = mat.Color;
+        Raylib.SetShaderValue(_shader, _loc.Color, new Vector4(c.R, c.G, c.B, c.A * alpha), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _loc.Tiling, new Vector4(mat.TextureScale.X, mat.TextureScale.Y, mat.TextureOffset.X, mat.TextureOffset.Y), ShaderUniformDataType.Vec4);
+        float mode = mat.Shader switch { ShaderKind.Unlit => 1f, ShaderKind.Dissolve => 2f, _ => 0f };
+        Raylib.SetShaderValue(_shader, _loc.Mode, mode, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _loc.Emission, mat.Emission, ShaderUniformDataType.Float);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.MainTexture?.Gpu() ?? _white;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+    }
+
+    private unsafe void DrawBatches()
+    {
+        int instances = 0;
+        foreach (var b in _ordered)
+        {
+            Apply(b.Material);
+            var gpu = b.Mesh.Gpu();
+            fixed (Matrix4x4* items = b.Items) Raylib.DrawMeshInstanced(gpu, _material, items, b.Count);
+            _ctx.DrawCalls++;
+            instances += b.Count;
+        }
+        LastInstances = instances;
+    }
+
+    private unsafe void DrawTransparent()
+    {
+        if (_transparent.Count == 0) return;
+        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Matrix4x4 one;
+        foreach (var (_, r, index) in _transparent)
+        {
+            var mat = r.SharedMaterials[index];
+            Apply(mat);
+            one = RaylibSpace.InstanceMatrix(r.Transform.LocalToWorldMatrix, Extra(r, mat));
+            Raylib.DrawMeshInstanced(r.Mesh!.Gpu(), _material, &one, 1);
+            _ctx.DrawCalls++;
+        }
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        LastViewportSize = null;
+        if (Loop.IsRunning) Loop.RemoveRenderPass(this);
+        if (!_ready) return;
+        _font?.Dispose();
+        RenderResources.ReleaseAll();
+        Raylib.UnloadTexture(_white);
+        Raylib.UnloadShader(_shader);
+    }
+}

@@ -1,0 +1,72 @@
+namespace Engine.Text;
+
+/// <summary>
+/// A font family for labels: a regular face and, optionally, a bold one that <c>&lt;b&gt;</c> switches to.
+/// The engine knows no font of its own; the game sets <see cref="Default"/> at start-up.
+/// </summary>
+public sealed class FontAsset : IDisposable
+{
+    private FontAsset(string name, FontFace regular, FontFace? bold)
+    {
+        Name = name;
+        Regular = regular;
+        Bold = bold;
+    }
+
+    public string Name { get; }
+
+    internal FontFace Regular { get; }
+
+    internal FontFace? Bold { get; }
+
+    /// <summary>The font labels use when they have none of their own.</summary>
+    public static FontAsset? Default { get; set; }
+
+    /// <summary>Loads TTF or OTF files from the Resources folder by path without extension; null (with a warning) when missing or unreadable.</summary>
+    public static FontAsset? Load(string resourcePath, string? boldResourcePath = null)
+    {
+        try
+        {
+            var regular = Resources.FindFile(resourcePath, ".ttf", ".otf");
+            var bold = boldResourcePath is null ? null : Resources.FindFile(boldResourcePath, ".ttf", ".otf");
+            if (regular is null)
+            {
+                Log.Warning($"font \"{resourcePath}\" not found");
+                return null;
+            }
+            if (boldResourcePath is not null && bold is null) Log.Warning($"font \"{boldResourcePath}\" not found; bold text uses the regular face");
+            return FromFiles(regular, bold, resourcePath);
+        }
+        catch (ArgumentException ex)
+        {
+            Log.Warning($"font \"{resourcePath}\" cannot be loaded: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Loads font files by path; null (with a warning) when they cannot be read.</summary>
+    public static FontAsset? FromFiles(string regularPath, string? boldPath = null, string? name = null)
+    {
+        try
+        {
+            var regular = new FontFace(regularPath);
+            var bold = boldPath is null ? null : new FontFace(boldPath);
+            return new FontAsset(name ?? System.IO.Path.GetFileNameWithoutExtension(regularPath), regular, bold);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Warning($"font {regularPath} cannot be read: {ex.Message}");
+            return null;
+        }
+    }
+
+    internal FontFace Face(bool bold) => bold && Bold is not null ? Bold : Regular;
+
+    public void Dispose()
+    {
+        Regular.Dispose();
+        Bold?.Dispose();
+    }
+
+    public override string ToString() => $"FontAsset \"{Name}\"";
+}

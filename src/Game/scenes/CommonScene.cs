@@ -1,0 +1,60 @@
+using Engine;
+using Lumkit.Manager;
+
+namespace Breakroom;
+
+/// <summary>
+/// The resident scene loaded beside the first one: the framework's root and managers on one object (which
+/// survives every scene change), with the overlays, the loading indicator and the message line under it.
+/// </summary>
+public static class CommonScene
+{
+    public const string NAME = LumAppDefine.SceneName.Common;
+
+    [GameScene(NAME)]
+    public static void Build(Scene scene) => BuildRoot(static _ => true);
+
+    /// <summary>Builds the root; <paramref name="include"/> leaves out manager types (tools and tests swap them).</summary>
+    internal static GameObject BuildRoot(Func<Type, bool> include)
+    {
+        var root = new GameObject("LumCommon");
+        root.AddComponent<LumCommon>();
+        if (include(typeof(SoundManager))) root.AddComponent<SoundManager>();
+        if (include(typeof(TimeManager))) root.AddComponent<TimeManager>();
+        if (include(typeof(AdsManagerSeam))) root.AddComponent<AdsManagerSeam>();
+        var loading = root.AddComponent<LoadingManager>();
+        if (include(typeof(AnalyticsManager))) root.AddComponent<AnalyticsManager>();
+        if (include(typeof(UnavailableNetworkTime))) root.AddComponent<UnavailableNetworkTime>();
+        if (include(typeof(DeviceServicesSeam))) root.AddComponent<DeviceServicesSeam>();
+
+        // Everything drawn by the framework sits on one canvas above the game's screens.
+        var canvas = CommonViews.Canvas("CommonCanvas", root.Transform, CommonViews.SORTING_ORDER);
+
+        var fade = CommonViews.Ui("FadeOverlay", canvas.Transform);
+        loading._fadeObject = fade;
+        loading._fadeAnimator = fade.AddComponent<OverlayFader>();
+        CommonViews.FadeLayer(fade, loading._fadeAnimator, Engine.UI.Color.Black);
+
+        var logo = CommonViews.Ui("LogoOverlay", canvas.Transform);
+        logo.SetActive(false);
+        loading._fadeLogoObject = logo;
+        loading._fadeLogoAnimator = logo.AddComponent<OverlayFader>();
+        CommonViews.FadeLayer(logo, loading._fadeLogoAnimator, CommonArt.Backdrop);
+        CommonViews.Logo(logo);
+
+        var indicator = CommonViews.Ui("LoadingIndicator", canvas.Transform);
+        indicator.SetActive(false);
+        var arc = CommonViews.Ui("Arc", indicator.Transform);
+        indicator.AddComponent<LumLoadingAnimationController>().ImageObj = arc;
+        CommonViews.LoadingIndicator(indicator, arc);
+        loading._loadingObject = indicator;
+
+        var message = CommonViews.Ui("SystemMessage", canvas.Transform);
+        var line = CommonViews.Ui("Root", message.Transform);
+        var messageLine = message.AddComponent<SystemMessage>();
+        messageLine.Root = line;
+        messageLine.View = CommonViews.MessageLine(message, line);
+
+        return root;
+    }
+}

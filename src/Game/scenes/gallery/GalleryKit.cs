@@ -1,0 +1,192 @@
+using System.Numerics;
+using Engine;
+using Engine.Text;
+using Engine.UI;
+
+namespace Breakroom.Gallery;
+
+/// <summary>Builds the gallery's widgets in the game's casual style: rounded, chunky, with lips and soft shadows.</summary>
+internal static class GalleryKit
+{
+    public static readonly Color Ink = Color.FromHex("#2B2F45");
+    public static readonly Color Green = Color.FromHex("#3DDC6A");
+    public static readonly Color GreenLip = Color.FromHex("#1E9E48");
+    public static readonly Color Orange = Color.FromHex("#FFA53C");
+    public static readonly Color OrangeLip = Color.FromHex("#D9711A");
+    public static readonly Color Pink = Color.FromHex("#FF5C8A");
+    public static readonly Color PinkLip = Color.FromHex("#C93560");
+    public static readonly Color Grey = Color.FromHex("#AEB7C8");
+    public static readonly Color GreyLip = Color.FromHex("#7A8699");
+    public static readonly Color Card = Color.FromHex("#FFFFFF");
+    public static readonly Color Panel = new(0.11f, 0.12f, 0.25f, 0.35f);
+
+    public static FontAsset? Bold;
+    public static FontAsset? Regular;
+
+    private static readonly Dictionary<string, Sprite?> Sprites = new();
+
+    public static Sprite? Sprite(string name)
+    {
+        if (!Sprites.TryGetValue(name, out var s)) Sprites[name] = s = Engine.UI.Sprite.Load("UI/" + name);
+        return s;
+    }
+
+    /// <summary>A child rectangle placed by its centre, measured from the parent's top centre (y down in the call, for reading ease).</summary>
+    public static RectTransform Rect(string name, Transform parent, float x, float yFromTop, float w, float h)
+    {
+        var go = new GameObject(name);
+        var rt = go.AddComponent<RectTransform>();
+        go.Transform.SetParent(parent, false);
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1f);
+        rt.AnchoredPosition = new Vector2(x, -yFromTop);
+        rt.SizeDelta = new Vector2(w, h);
+        return rt;
+    }
+
+    /// <summary>A child rectangle centred on the parent's centre at an offset (y up).</summary>
+    public static RectTransform Centered(string name, Transform parent, float x, float y, float w, float h)
+    {
+        var go = new GameObject(name);
+        var rt = go.AddComponent<RectTransform>();
+        go.Transform.SetParent(parent, false);
+        rt.AnchoredPosition = new Vector2(x, y);
+        rt.SizeDelta = new Vector2(w, h);
+        return rt;
+    }
+
+    public static RectTransform Fill(string name, Transform parent)
+    {
+        var go = new GameObject(name);
+        var rt = go.AddComponent<RectTransform>();
+        go.Transform.SetParent(parent, false);
+        return rt.Stretch();
+    }
+
+    public static Image Box(RectTransform rt, Color color, float radius, Shadow? shadowFrom = null)
+    {
+        var img = rt.GameObject.AddComponent<Image>();
+        img.Color = color;
+        img.CornerRadius = radius;
+        return img;
+    }
+
+    public static Shadow SoftShadow(GameObject go, float softness = 26, float drop = 18, float alpha = 0.28f)
+    {
+        var s = go.AddComponent<Shadow>();
+        s.EffectColor = new Color(0.08f, 0.05f, 0.25f, alpha);
+        s.EffectDistance = new Vector2(0, -drop);
+        s.Softness = softness;
+        return s;
+    }
+
+    public static Image Icon(string sprite, Transform parent, float x, float y, float size)
+    {
+        var rt = Centered("Icon " + sprite, parent, x, y, size, size);
+        var img = rt.GameObject.AddComponent<Image>();
+        img.Sprite = Sprite(sprite);
+        img.PreserveAspect = true;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    public static TextLabel Label(RectTransform rt, string text, float size, Color color, TextAlignment align = TextAlignment.Center, bool bold = true)
+    {
+        var label = rt.GameObject.AddComponent<TextLabel>();
+        label.Font = bold ? Bold : Regular;
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Alignment = align;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    /// <summary>
+    /// A chunky button: a soft shadow and a darker lip under a rounded face that sinks when pressed, an icon and a label.
+    /// </summary>
+    public static GalleryButton BigButton(string name, Transform parent, float x, float yFromTop, float w, float h,
+        string text, string? icon, Color face, Color lip, float fontSize = 64)
+    {
+        var root = Rect(name, parent, x, yFromTop, w, h);
+        float radius = Math.Min(h / 2f, 48f);
+        var lipRt = Fill("Lip", root.Transform);
+        lipRt.AnchoredPosition = new Vector2(0, -14);
+        Box(lipRt, lip, radius);
+        SoftShadow(lipRt.GameObject);
+
+        var faceRt = Fill("Face", root.Transform);
+        var faceImg = Box(faceRt, face, radius);
+        var gloss = Rect("Gloss", faceRt.Transform, 0, 12 + h * 0.21f, w - 40, h * 0.42f);
+        var glossImg = Box(gloss, new Color(1, 1, 1, 0.22f), Math.Min(h * 0.21f, radius - 8));
+        glossImg.RaycastTarget = false;
+
+        var content = Fill("Content", faceRt.Transform);
+        float iconSize = h * 0.56f;
+        float labelShift = 0;
+        if (icon is not null)
+        {
+            float textWidth = EstimateWidth(text, fontSize);
+            float total = iconSize + 16 + textWidth;
+            float left = -total / 2f;
+            Icon(icon, content.Transform, left + iconSize / 2f, 2, iconSize);
+            labelShift = left + iconSize + 16 + textWidth / 2f;
+        }
+        var labelRt = Centered("Label", content.Transform, labelShift, 0, w, h);
+        var label = Label(labelRt, text, fontSize, Color.White);
+        label.OutlineWidth = 3f;
+        label.OutlineColor = lip;
+        var ts = labelRt.GameObject.AddComponent<Shadow>();
+        ts.EffectColor = lip with { A = 0.9f };
+        ts.EffectDistance = new Vector2(0, -5);
+
+        var button = faceRt.GameObject.AddComponent<GalleryButton>();
+        button.TargetGraphic = faceImg;
+        button.Face = faceRt;
+        button.Colors = button.Colors with { PressedColor = new Color(0.88f, 0.88f, 0.88f), HighlightedColor = new Color(1.0f, 1.0f, 1.0f) };
+        return button;
+    }
+
+    /// <summary>A round icon button with a lip.</summary>
+    public static GalleryButton RoundButton(string name, Transform parent, float x, float yFromTop, float size, string icon, Color face, Color lip)
+    {
+        var root = Rect(name, parent, x, yFromTop, size, size);
+        var lipRt = Fill("Lip", root.Transform);
+        lipRt.AnchoredPosition = new Vector2(0, -10);
+        Box(lipRt, lip, size / 2);
+        SoftShadow(lipRt.GameObject, 18, 12);
+        var faceRt = Fill("Face", root.Transform);
+        var faceImg = Box(faceRt, face, size / 2);
+        var gloss = Rect("Gloss", faceRt.Transform, 0, size * 0.08f + size * 0.17f, size * 0.62f, size * 0.34f);
+        Box(gloss, new Color(1, 1, 1, 0.22f), size * 0.17f).RaycastTarget = false;
+        Icon(icon, faceRt.Transform, 0, 0, size * 0.6f);
+        var button = faceRt.GameObject.AddComponent<GalleryButton>();
+        button.TargetGraphic = faceImg;
+        button.Face = faceRt;
+        return button;
+    }
+
+    /// <summary>A white card with rounded corners and a soft shadow.</summary>
+    public static RectTransform CardPanel(string name, Transform parent, float x, float yFromTop, float w, float h, Color? color = null)
+    {
+        var rt = Rect(name, parent, x, yFromTop, w, h);
+        Box(rt, color ?? Card, 40);
+        SoftShadow(rt.GameObject, 30, 16, 0.22f);
+        return rt;
+    }
+
+    private static float EstimateWidth(string text, float size)
+    {
+        var font = Bold ?? FontAsset.Default;
+        if (font is null) return text.Length * size * 0.55f;
+        var probe = new GameObject("Probe");
+        probe.AddComponent<RectTransform>();
+        var l = probe.AddComponent<TextLabel>();
+        l.Font = font;
+        l.FontSize = size;
+        l.Text = text;
+        l.WordWrap = false;
+        float w = l.PreferredWidth;
+        EngineObject.DestroyImmediate(probe);
+        return w;
+    }
+}

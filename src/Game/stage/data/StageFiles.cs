@@ -1,0 +1,94 @@
+using System.Globalization;
+using System.Text.Json;
+using Engine;
+using Lumkit.Utils;
+using EngineResources = Engine.Resources;
+
+namespace Assets.MainGame;
+
+/// <summary>
+/// Reads a stage's files: "StageData/{address}" (the stage info JSON) and "StageData/{address}_Wall{n}" for the
+/// three walls, under the stage resources root. Every failure is a <see cref="DataFileException"/> naming the file.
+/// </summary>
+public static class StageFiles
+{
+    /// <summary>The folder of the game's resources that holds the "StageData" lookup paths.</summary>
+    public const string RESOURCES_ROOT = "Stages";
+
+    public static string StageInfoPath(string address) => "StageData/" + address;
+
+    public static string WallPath(string address, int wallNumber) =>
+        string.Format(CultureInfo.InvariantCulture, "StageData/{0}_Wall{1}", address, wallNumber);
+
+    /// <summary>The engine resource path of a lookup path.</summary>
+    public static string ResourcePath(string lookupPath) => RESOURCES_ROOT + "/" + lookupPath;
+
+    public static StageInfo LoadStageInfo(string address)
+    {
+        string path = StageInfoPath(address);
+        return ParseStageInfo(ResourcePath(path), ReadText(path));
+    }
+
+    /// <summary>Wall <paramref name="wallNumber"/> (1 to 3) of the stage.</summary>
+    public static WallDatum LoadWall(string address, int wallNumber)
+    {
+        string path = WallPath(address, wallNumber);
+        return ParseWall(ResourcePath(path), ReadText(path));
+    }
+
+    public static WallDatum[] LoadWalls(string address)
+    {
+        var walls = new WallDatum[StageLayout.WALL_COUNT];
+        for (int n = 1; n <= walls.Length; n++) walls[n - 1] = LoadWall(address, n);
+        return walls;
+    }
+
+    public static StageInfo ParseStageInfo(string filePath, string json)
+    {
+        StageInfo? info;
+        try
+        {
+            info = JsonUtility.FromJson<StageInfo>(json);
+        }
+        catch (JsonException ex)
+        {
+            throw new DataFileException(filePath, "malformed JSON: " + ex.Message, ex);
+        }
+        if (info is null) throw new DataFileException(filePath, "holds no stage info object");
+        if (info.GateData is null) throw new DataFileException(filePath, "\"_gateData\" is null");
+        for (int i = 0; i < info.GateData.Length; i++)
+            if (info.GateData[i] is null) throw new DataFileException(filePath, $"gate {i + 1} is null");
+        return info;
+    }
+
+    public static WallDatum ParseWall(string filePath, string text)
+    {
+        try
+        {
+            return new WallDatum(text);
+        }
+        catch (FormatException ex)
+        {
+            throw new DataFileException(filePath, ex.Message, ex);
+        }
+    }
+
+    private static string ReadText(string lookupPath)
+    {
+        string resource = ResourcePath(lookupPath);
+        TextAsset? text;
+        try
+        {
+            text = EngineResources.LoadText(resource);
+        }
+        catch (IOException ex)
+        {
+            throw new DataFileException(resource, "cannot be read: " + ex.Message, ex);
+        }
+        catch (ArgumentException ex)
+        {
+            throw new DataFileException(resource, "is not a resource path: " + ex.Message, ex);
+        }
+        return text?.Text ?? throw new DataFileException(resource, "no such file");
+    }
+}

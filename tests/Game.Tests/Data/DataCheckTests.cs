@@ -1,0 +1,95 @@
+using Breakroom;
+
+namespace Game.Tests.Data;
+
+public sealed class DataCheckTests
+{
+    [Fact]
+    public void TheShippedDataHasNoProblems()
+    {
+        using var sandbox = new DataSandbox();
+        var output = new StringWriter();
+        int code = DataCheck.Run(output);
+        var lines = output.ToString().TrimEnd('\n').Split('\n');
+        Assert.Equal(["data: stages=30 problems=0"], lines);
+        Assert.Equal(0, code);
+    }
+
+    public static TheoryData<string, string?, string> Mistakes => new()
+    {
+        // file (relative to the resources folder), its new text (null: delete it), the expected problem line
+        { "Stages/StageData/Stage7_Wall2.csv", null, "Stages/StageData/Stage7_Wall2: no such file" },
+        { "Stages/StageData/Stage7.json", null, "Stages/StageData/Stage7: no such file" },
+        { "Stages/StageData/Stage7_Wall2.csv", "1,1,1,1,1,1,1,1\n1,1,1,1,1,1,1,1\n", "Stages/StageData/Stage7_Wall2: 16 numbers for a wall of 48 blocks" },
+        { "Stages/StageData/Stage7_Wall3.csv", Grid("1,x"), "Stages/StageData/Stage7_Wall3: number 2: \"x\" is not a whole number" },
+        { "Stages/StageData/Stage7_Wall1.csv", Grid("-2"), "Stages/StageData/Stage7_Wall1: number 1: lives -2 are below 0" },
+        { "Stages/StageData/Stage7.json", "{ \"_stageId\": 7, \"_gateData\": [", "Stages/StageData/Stage7: malformed JSON: " },
+        { "Stages/StageData/Stage7.json", Info(7, Gate(type: 1, calc: 2, x: 9)), "Stages/StageData/Stage7: gate 1: position (9, 2, 0) is outside the room (-4, 0, -5) to (4, 7, 5)" },
+        { "Stages/StageData/Stage7.json", Info(7, Gate(type: 1, calc: 2, y: 0.2f)), "Stages/StageData/Stage7: gate 1: position (0, 0.2, 0) is outside the room" },
+        { "Stages/StageData/Stage7.json", Info(7, Gate(type: 2, calc: 0)), "Stages/StageData/Stage7: gate 1: unknown gate type 2" },
+        { "Stages/StageData/Stage7.json", Info(7, Gate(type: 0, calc: 5)), "Stages/StageData/Stage7: gate 1: unknown operator 5" },
+        { "Stages/StageData/Stage7.json", Info(7, Gate(type: 0, calc: 0), Gate(type: 1, calc: 0, effect: 0)), "Stages/StageData/Stage7: gate 2: effect 0 is not above 0" },
+        { "Stages/StageData/Stage7.json", Info(8), "Stages/StageData/Stage7: \"_stageId\" is 8, but the stage table gives it stage 7" },
+        { "Tables/StageList.csv", "1,Stage1\n2,Stage2\n4,Stage4\n", "Tables/StageList: line 3: stage 4 breaks the numbering (expected 3: stages must run 1, 2, 3, ...)" },
+        { "Tables/StageList.csv", "2,Stage2\n", "Tables/StageList: line 1: stage 2 breaks the numbering (expected 1: stages must run 1, 2, 3, ...)" },
+        { "Tables/StageList.csv", "1,Stage1\n2,\n", "Tables/StageList: line 2: stage 2 has no address" },
+        { "Tables/StageList.csv", "1,Stage1\n2,../Tables/StageList\n", "Stages/StageData/../Tables/StageList: is not a resource path" },
+        { "Tables/SpeedEnhance.csv", "1,100,1.0\n3,200,1.1\n2,300,1.2\n", "Tables/SpeedEnhance: line 2: level 3 out of order (expected 2: levels must run 1, 2, 3, ...)" },
+        { "Tables/SpeedEnhance.csv", "0,100,1.0\n", "Tables/SpeedEnhance: line 1: the first level is 0, not 1" },
+        { "Tables/BallCountEnhance.csv", "1,100,10\n2,abc,12\n", "Tables/BallCountEnhance: line 2: column 2 (NeedResourceToLevelUp): \"abc\" is not a whole number" },
+        { "Tables/BallCountEnhance.csv", "1,0,10\n2,0,12\n", "Tables/BallCountEnhance: line 1: price 0 of level 1 is not above 0" },
+        { "Tables/BallCountEnhance.csv", "1,100,10\n2,100,8\n", "Tables/BallCountEnhance: line 2: ball count 8 is below the previous level's 10" },
+        { "Tables/GetCoinEnhance.csv", "", "Tables/GetCoinEnhance: has no rows" },
+        { "Tables/GetCoinEnhance.csv", null, "Tables/GetCoinEnhance: no such file" },
+        { "Tables/LoadFilePathes.json", "{}", "Tables/LoadFilePathes: \"_speedEnhanceFilePath\" is empty" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mistakes))]
+    public void EachDesignerMistakeGivesOneLineWithTheFileAndTheReason(string file, string? text, string expected)
+    {
+        using var sandbox = new DataSandbox();
+        if (text is null) sandbox.Delete(file);
+        else sandbox.Write(file, text);
+        var output = new StringWriter();
+        int code = DataCheck.Run(output);
+        var lines = output.ToString().TrimEnd('\n').Split('\n');
+
+        Assert.Equal(1, code);
+        Assert.Single(lines, l => l.StartsWith(expected, StringComparison.Ordinal));
+        Assert.Matches(@"^data: stages=\d+ problems=[1-9]\d*$", lines[^1]);
+        Assert.Equal(lines.Length - 1, int.Parse(lines[^1][(lines[^1].LastIndexOf('=') + 1)..], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void EveryProblemIsCountedAndStagesAreTheRowsRead()
+    {
+        using var sandbox = new DataSandbox();
+        sandbox.Write("Tables/StageList.csv", "1,Stage1\n2,Stage2\n3,Nowhere\n");
+        var output = new StringWriter();
+        Assert.Equal(1, DataCheck.Run(output));
+        var lines = output.ToString().TrimEnd('\n').Split('\n');
+        Assert.Equal(
+            [
+                "Stages/StageData/Nowhere: no such file",
+                "Stages/StageData/Nowhere_Wall1: no such file",
+                "Stages/StageData/Nowhere_Wall2: no such file",
+                "Stages/StageData/Nowhere_Wall3: no such file",
+                "data: stages=3 problems=4",
+            ], lines);
+    }
+
+    private static string Grid(string firstRow)
+    {
+        var rows = new List<string> { firstRow };
+        while (rows.Sum(r => r.Split(',').Length) < 48) rows.Add("1,1,1,1,1,1,1,1");
+        return string.Join("\n", rows) + "\n";
+    }
+
+    private static string Info(int stageId, params string[] gates) =>
+        "{ \"_stageId\": " + stageId + ", \"_gateData\": [" + string.Join(",", gates) + "] }";
+
+    private static string Gate(int type, int calc, float x = 0, float y = 2, float effect = 2) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{{ \"_type\": {type}, \"_calc\": {calc}, \"_effect\": {effect}, \"_position\": {{ \"x\": {x}, \"y\": {y}, \"z\": 0 }}, \"_forward\": {{ \"x\": 0, \"y\": 0, \"z\": 1 }}, \"_upwards\": {{ \"x\": 0, \"y\": 1, \"z\": 0 }} }}");
+}

@@ -1,0 +1,54 @@
+using System.Collections;
+using Engine;
+using Lumkit.Manager;
+
+namespace Game.Tests.Framework;
+
+public sealed class ResourceManagerTests
+{
+    private static void RunToEnd(IEnumerator routine)
+    {
+        while (routine.MoveNext()) { }
+    }
+
+    [Fact]
+    public void TextIsCachedByPathAndMissingPathsStayUncached()
+    {
+        using var host = BareHost.Start();
+        var manager = new GameObject("Resources").AddComponent<ResourceManager>();
+
+        RunToEnd(manager.LoadTextAsync(VibrationDataPath));
+        RunToEnd(manager.LoadAsync("Nowhere/Missing"));
+
+        Assert.Contains("Short", manager.GetTextAsset(VibrationDataPath)!.Text);
+        Assert.Equal("{", manager.GetStringReader(VibrationDataPath)!.ReadLine());
+        Assert.False(manager.IsCached("Nowhere/Missing"));
+        Assert.Throws<KeyNotFoundException>(() => manager.GetTextAsset("Nowhere/Missing"));
+    }
+
+    private const string VibrationDataPath = "Data/VibrateDatabase";
+
+    [Fact]
+    public void ACachedPathIsNotLoadedAgainAndLookupsCheckTheType()
+    {
+        using var host = BareHost.Start();
+        var manager = new GameObject("Resources").AddComponent<ResourceManager>();
+        var template = GameObject.CreateTemplate("Ball");
+        Engine.Resources.RegisterTemplate("Tests/Ball", template);
+
+        RunToEnd(manager.LoadAsync("Tests/Ball"));
+        Engine.Resources.RegisterTemplate("Tests/Ball", GameObject.CreateTemplate("Other"));
+        var again = manager.LoadAsync("Tests/Ball");
+
+        Assert.False(again.MoveNext());
+        Assert.Same(template, manager.GetTemplate("Tests/Ball"));
+        Assert.Null(manager.GetTextAsset("Tests/Ball"));
+        Assert.Null(manager.GetAsset<string>("Tests/Ball"));
+
+        RunToEnd(manager.LoadSpriteAtlasAsync("Tests/Ball"));
+        Assert.Null(manager.GetTemplate("Tests/Ball"));
+        Assert.Empty(manager.GetSpriteAtlas("Tests/Ball").Sprites);
+        manager.Remove("Tests/Ball");
+        Assert.Throws<KeyNotFoundException>(() => manager.GetSpriteAtlas("Tests/Ball"));
+    }
+}
