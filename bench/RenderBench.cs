@@ -43,7 +43,8 @@ public static class RenderBench
             probe = new GameObject("Probe").AddComponent<Probe>();
         });
         WindowHost host;
-        try { host = new WindowHost(new HostOptions()); }
+        var data = Path.Combine(Path.GetTempPath(), "breakroom-renderbench");
+        try { host = new WindowHost(new HostOptions { DataPath = data }); }
         catch (InvalidOperationException ex)
         {
             Console.Error.WriteLine("render: " + ex.Message + " (run under xvfb-run -a)");

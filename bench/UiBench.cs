@@ -23,6 +23,8 @@ public static class UiBench
         if (font is null) Console.Error.WriteLine("ui: Quicksand font not found; labels are laid out empty");
         FontAsset.Default = font;
 
+        if (args.Contains("--window")) return RunWindow();
+
         using var host = new HeadlessHost();
         host.Start();
         var buttons = Build(out int widgets);
@@ -34,6 +36,29 @@ public static class UiBench
         Console.WriteLine($"widgets={widgets} frames={FRAMES}");
         Console.WriteLine($"ui (pointer moving over buttons): ms_per_frame={msMoving:0.000} allocated_bytes_per_frame={bytesMoving:0}");
         Console.WriteLine($"ui: ms_per_frame={msStill:0.000} allocated_bytes_per_frame={bytesStill:0}");
+        FontAsset.Default = null;
+        return 0;
+    }
+
+    /// <summary>
+    /// Drawing under a window (run with xvfb-run): the same canvas drawn for two runs of different lengths; the
+    /// difference of their allocations, per extra frame, is what a drawn frame allocates.
+    /// </summary>
+    private static int RunWindow()
+    {
+        using var host = new WindowHost(new HostOptions { DataPath = Path.Combine(Path.GetTempPath(), "breakroom-uibench-" + Environment.ProcessId) });
+        host.Start();
+        Build(out int widgets);
+        host.Run(maxFrames: 60);
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        host.Run(maxFrames: 120);
+        long a1 = GC.GetAllocatedBytesForCurrentThread();
+        host.Run(maxFrames: 240);
+        long a2 = GC.GetAllocatedBytesForCurrentThread();
+        sw.Stop();
+        double perFrame = ((a2 - a1) - (a1 - a0)) / 120.0;
+        Console.WriteLine($"ui draw (window, {widgets} widgets, vsync-limited): frames={360} wall_ms_per_frame={sw.Elapsed.TotalMilliseconds / 360:0.00} allocated_bytes_per_frame={Math.Max(0, perFrame):0}");
         FontAsset.Default = null;
         return 0;
     }

@@ -272,7 +272,7 @@ public static class UIGalleryScene
         (string icon, Color face, Color lip, string say)[] items =
         [
             ("ball", Color.FromHex("#46C9FF"), Color.FromHex("#1F93CC"), "Balls +1"),
-            ("star", Color.FromHex("#FFC93C"), Color.FromHex("#D9971A"), "Rated!"),
+            ("star", Color.FromHex("#FF8A3D"), Color.FromHex("#D2601C"), "Rated!"),
             ("vibrate", Color.FromHex("#FF7A9C"), Color.FromHex("#D04A6E"), "Bzzz"),
             ("video", Color.FromHex("#8E6CFF"), Color.FromHex("#5F3FD1"), "Ad for coins"),
         ];

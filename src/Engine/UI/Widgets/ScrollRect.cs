@@ -140,7 +140,8 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
 
     public void OnBeginDrag(PointerEventData eventData)
     {
-        if (Content is null || !ViewRect.ScreenToLocal(eventData.Position, out _pointerStart)) return;
+        // From the press point, so the content stays under the finger once the drag threshold is passed.
+        if (Content is null || !ViewRect.ScreenToLocal(eventData.PressPosition, out _pointerStart)) return;
         _contentStart = Content.AnchoredPosition;
         _dragging = true;
         _previousPosition = Content.AnchoredPosition;

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Engine;
+using Engine.Cameras;
+
+namespace Assets.MainGame;
+
+/// <summary>
+/// Turns the aiming camera by drags during play: sideways drags move it along its dolly track, vertical drags raise
+/// or lower the point it looks at. Only the drag's direction counts: while the finger moves, the camera turns at the
+/// configured speeds.
+/// </summary>
+public sealed class DollyRotator
+{
+    public const float MIN_LOOK_HEIGHT = 1.0f;
+    public const float MAX_LOOK_HEIGHT = 4.5f;
+
+    /// <summary>Movements shorter than this (squared, in pixels) wait for more, so slow drags add up.</summary>
+    public const float MOVE_THRESHOLD_SQR = 0.1f;
+
+    private readonly TrackedDolly _dolly;
+    private readonly Transform _lookCenter;
+    private readonly InGameSettings _inGameSettings;
+
+    public DollyRotator(TrackedDolly dolly, Transform lookCenter, InGameSettings inGameSettings)
+    {
+        _dolly = dolly ?? throw new ArgumentNullException(nameof(dolly));
+        _lookCenter = lookCenter ?? throw new ArgumentNullException(nameof(lookCenter));
+        _inGameSettings = inGameSettings ?? throw new ArgumentNullException(nameof(inGameSettings));
+    }
+
+    /// <summary>The drag loop; runs until cancelled.</summary>
+    public async Task UpdateRotateFlow(CancellationToken cancellationToken)
+    {
+        var last = new Vector2(float.NegativeInfinity, float.NegativeInfinity);
+        await FrameTask.NextFrame(cancellationToken, FramePhase.EarlyUpdate);
+        await FrameTask.WaitUntil(static () => Input.GetMouseButton(0), cancellationToken);
+        last = Input.MousePosition;
+        var target = _lookCenter.Position;
+        while (!cancellationToken.IsCancellationRequested)
+        {
+            await FrameTask.WaitUntil(static () => Input.GetMouseButton(0), cancellationToken);
+            var now = Input.MousePosition;
+            var delta = now - last;
+            if (delta.LengthSquared() < MOVE_THRESHOLD_SQR)
+            {
+                // Kept "last": the next frames' movement adds to this one.
+                await FrameTask.NextFrame(cancellationToken);
+                continue;
+            }
+            last = now;
+            var u = Vector2.Normalize(delta);
+            var center = _lookCenter.Position;
+            target = new Vector3(center.X,
+                Math.Clamp(target.Y + u.Y * _inGameSettings.VerticalRotateSpeed * Time.DeltaTime, MIN_LOOK_HEIGHT, MAX_LOOK_HEIGHT),
+                center.Z);
+            _lookCenter.Position = Vector3.Lerp(center, target, 0.5f);
+            _dolly.PathPosition += u.X * _inGameSettings.HorizontalRotateSpeed * Time.DeltaTime;
+            await FrameTask.NextFrame(cancellationToken);
+        }
+    }
+}

@@ -1,0 +1,17 @@
+using Engine;
+using UITextLabel = Engine.UI.TextLabel;
+
+namespace Assets.MainGame;
+
+/// <summary>The balls-left label: at least two digits, zero padded (7 → 07, 123 → 123).</summary>
+public sealed class BallStockView : Behaviour
+{
+    public UITextLabel? _stockView;
+
+    public void Output(int stock)
+    {
+        if (_stockView is not null) _stockView.Text = Format(stock);
+    }
+
+    public static string Format(int stock) => stock.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+}

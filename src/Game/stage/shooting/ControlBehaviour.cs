@@ -1,0 +1,16 @@
+using Engine;
+using Engine.Cameras;
+
+namespace Assets.MainGame;
+
+/// <summary>Hands the aiming rig's scene references to the composition root: the shoot origin, the dolly camera and the look centre.</summary>
+public sealed class ControlBehaviour : Behaviour
+{
+    public Transform? _shootOrigin;
+    public VirtualCamera? _dollyCamera;
+    public Transform? _lookCenter;
+
+    public Transform ShootOrigin => _shootOrigin ?? throw new InvalidOperationException("ControlBehaviour has no shoot origin");
+    public VirtualCamera DollyCamera => _dollyCamera ?? throw new InvalidOperationException("ControlBehaviour has no dolly camera");
+    public Transform LookCenter => _lookCenter ?? throw new InvalidOperationException("ControlBehaviour has no look centre");
+}

@@ -1,0 +1,18 @@
+using Engine;
+
+namespace Assets.MainGame;
+
+/// <summary>The launcher's looks: the ball model shown while a ball is loaded, and the aim guide.</summary>
+public sealed class ShootBallView : Behaviour
+{
+    public GameObject? _loadedBall;
+    public ReflectArrowController? _arrowController;
+
+    public bool IsLoaded => _loadedBall is { ActiveSelf: true };
+
+    public bool IsArrowActive => _arrowController is { GameObject.ActiveSelf: true };
+
+    public void SetLoaded(bool loaded) => _loadedBall?.SetActive(loaded);
+
+    public void SetArrowActive(bool active) => _arrowController?.GameObject.SetActive(active);
+}
