@@ -9,7 +9,7 @@ namespace Engine;
 /// <summary>
 /// Clones object trees. Each component is copied field by field; references that point inside the cloned tree
 /// (objects, components, arrays and lists of them) are redirected to the clone's own objects, the rest are kept.
-/// Fields marked [NonSerialized] start at their default in the clone.
+/// Fields marked [NonSerialized] start as they are in a newly made component.
 /// </summary>
 internal static class Cloner
 {
@@ -69,8 +69,8 @@ internal static class Cloner
         {
             if (c is Transform || c.IsDestroyed) continue;
             var copy = c.ShallowCopy();
-            copy.ResetForClone();
             ResetNonSerialized(copy);
+            copy.ResetForClone();
             dst.AddClonedComponent(copy);
             copy.OnAttached();
             map[c] = copy;
@@ -91,10 +91,16 @@ internal static class Cloner
         foreach (var c in go.Transform.Children) SetSceneDeep(c.GameObject, scene, template);
     }
 
+    /// <summary>Gives [NonSerialized] fields the values a newly made component has (initialisers included).</summary>
     private static void ResetNonSerialized(Component c)
     {
+        Component? fresh = null;
         foreach (var plan in GetPlans(c.GetType()))
-            if (plan.Kind == FieldKind.Reset) plan.Set(c, plan.Default);
+        {
+            if (plan.Kind != FieldKind.Reset) continue;
+            fresh ??= (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            plan.Set(c, plan.Get(fresh));
+        }
     }
 
     private static void Remap(Component c, Dictionary<EngineObject, EngineObject> map)
@@ -145,8 +151,7 @@ internal static class Cloner
                 else if (f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() == typeof(List<>)
                          && typeof(EngineObject).IsAssignableFrom(f.FieldType.GetGenericArguments()[0])) kind = FieldKind.List;
                 else continue;
-                plans.Add(new FieldPlan(kind, CompileGetter(f), CompileSetter(f),
-                    f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null));
+                plans.Add(new FieldPlan(kind, CompileGetter(f), CompileSetter(f)));
             }
         }
         return plans.ToArray();
@@ -171,5 +176,5 @@ internal static class Cloner
 
     private enum FieldKind { Reference, Array, List, Reset }
 
-    private sealed record FieldPlan(FieldKind Kind, Func<object, object?> Get, Action<object, object?> Set, object? Default);
+    private sealed record FieldPlan(FieldKind Kind, Func<object, object?> Get, Action<object, object?> Set);
 }

@@ -64,7 +64,7 @@ public sealed class CloneTests
         Assert.Equal(new[] { ct.GameObject, outside }, cb.Parts);
         Assert.Same(outside.Transform, cb.Target);
         Assert.Equal(7, cb.Lives);
-        Assert.Equal(0, cb.Cache);
+        Assert.Equal(99, cb.Cache);
         // The template's own fields are untouched.
         Assert.Same(trail, ball.Trail);
         Assert.Same(trail, ball.Trails[0]);
@@ -91,6 +91,33 @@ public sealed class CloneTests
         host.Step();
         Assert.Equal(0, ball.AwakeCount);
         Assert.Equal(1, clone.AwakeCount);
+    }
+
+    private sealed class Registered : Behaviour
+    {
+        [NonSerialized] public int Slot = -1;
+        [NonSerialized] public readonly List<int> Items = new();
+        public bool WasRegistered;
+        protected override void OnEnable()
+        {
+            WasRegistered = Slot == -1;
+            Slot = 7;
+            Items.Add(1);
+        }
+    }
+
+    [Fact]
+    public void NonSerializedFieldsStartAsInANewComponent()
+    {
+        using var host = new HeadlessHost();
+        host.Start();
+        var original = new GameObject("o").AddComponent<Registered>();
+        Assert.Equal(7, original.Slot);
+        var clone = EngineObject.Instantiate(original);
+        Assert.True(clone.WasRegistered);
+        Assert.NotSame(original.Items, clone.Items);
+        Assert.Equal(new[] { 1 }, clone.Items);
+        Assert.Equal(new[] { 1 }, original.Items);
     }
 
     [Fact]

@@ -53,3 +53,25 @@ public sealed class SpriteRendererTests
         Assert.True(Rotation.Angle(Rotation.Euler(10, 30, 0), sprite.Transform.Rotation) < 0.1f);
     }
 }
+
+public sealed class ClonedRendererTests
+{
+    [Fact]
+    public void ClonesOfARendererTemplateRegisterAndUnregisterOnTheirOwn()
+    {
+        using var host = new HeadlessHost();
+        host.Start();
+        var template = GameObject.CreateTemplate("ball");
+        template.AddComponent<MeshRenderer>().Mesh = Meshes.Sphere;
+        var registry = RenderRegistry.Current;
+        int before = registry.MeshRendererCount;
+
+        var a = EngineObject.Instantiate(template);
+        var b = EngineObject.Instantiate(template);
+        Assert.Equal(before + 2, registry.MeshRendererCount);
+
+        a.SetActive(false);
+        Assert.Equal(before + 1, registry.MeshRendererCount);
+        Assert.Contains(b.GetComponent<MeshRenderer>()!, registry.MeshRenderers);
+    }
+}
