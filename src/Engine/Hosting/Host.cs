@@ -26,6 +26,9 @@ public abstract class Host : IDisposable
             _ownsTempData = true;
         }
         DataPath = DataFolder.Prepare(path);
+        // Raylib's image and font loaders run headless too; their messages belong in our log.
+        if (OperatingSystem.IsLinux()) RaylibLog.Install();
+        else Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         Runtime = new EngineRuntime();
         Application.DataPath = DataPath;
         if (options.LogToFile) Log.OpenFile(Path.Combine(DataPath, LOG_FILE_NAME));

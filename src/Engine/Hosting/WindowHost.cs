@@ -33,7 +33,7 @@ public sealed class WindowHost : Host
             Dispose();
             throw;
         }
-        Input.Source = _input;
+        Input.Source = Options.InputSource ?? _input;
         Application.TargetFrameRateChanged += fps => Raylib.SetTargetFPS(fps);
     }
 
@@ -45,8 +45,6 @@ public sealed class WindowHost : Host
 
     private void OpenWindow()
     {
-        if (OperatingSystem.IsLinux()) RaylibLog.Install();
-        else Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var state = WindowState.Load(DataPath, Options.ScreenWidth, Options.ScreenHeight);
         // Hidden until the first frame is drawn, so the window never shows a blank frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.VSyncHint);
