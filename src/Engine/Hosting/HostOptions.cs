@@ -16,4 +16,7 @@ public sealed class HostOptions
 
     /// <summary>Window host: start in fullscreen.</summary>
     public bool Fullscreen { get; init; }
+
+    /// <summary>Window host: pointer and keys come from this source instead of the window (a bot plays in the window through it).</summary>
+    public IInputSource? InputSource { get; init; }
 }
