@@ -1,3 +1,4 @@
+using Assets.MainGame;
 using Engine;
 
 namespace Breakroom;
@@ -14,8 +15,10 @@ public static class Program
         if (options is null) return code;
 
         Log.Enabled = options.Log;
+        if (options.CheckData) return DataCheck.Run(Console.Out);
         try
         {
+            if (options.Autoplay) return options.Headless ? RunAutoplayHeadless(options) : RunAutoplayWindow(options);
             return options.Headless ? RunHeadless(options) : RunWindow(options);
         }
         catch (DataFolderException ex)
@@ -25,12 +28,57 @@ public static class Program
         }
     }
 
-    private static HostOptions HostOptionsFor(LaunchOptions o) => new()
+    /// <summary>Frames a headless autoplay run may take per stage before it gives up (an hour of game time).</summary>
+    public const int AUTOPLAY_FRAMES_PER_STAGE_LIMIT = 60 * 60 * 60;
+
+    private static HostOptions HostOptionsFor(LaunchOptions o, IInputSource? input = null) => new()
     {
         DataPath = DataFolder.Prepare(o.DataDir ?? DataFolder.DefaultPath()),
         LogToFile = o.Log,
         Fullscreen = o.Fullscreen,
+        InputSource = input,
     };
+
+    private static int RunAutoplayHeadless(LaunchOptions o)
+    {
+        using var host = new HeadlessHost(HostOptionsFor(o));
+        using var run = new AutoplayRun(host.Input, o.AutoplayStages);
+        using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+            System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; Application.Quit(); });
+        host.Start(DEFAULT_SCENE);
+        long limit = o.Frames ?? (o.Seconds is { } s ? (long)Math.Ceiling(s * 60) : (long)AUTOPLAY_FRAMES_PER_STAGE_LIMIT * o.AutoplayStages);
+        for (long i = 0; i < limit && !run.IsDone && !Application.IsQuitting; i++) host.Step();
+        return Finish(run);
+    }
+
+    private static int RunAutoplayWindow(LaunchOptions o)
+    {
+        var input = new ScriptedInput(new System.Numerics.Vector2(540, 960));
+        WindowHost host;
+        try
+        {
+            host = new WindowHost(HostOptionsFor(o, input));
+        }
+        catch (InvalidOperationException ex)
+        {
+            Console.Error.WriteLine("breakroom: " + ex.Message);
+            return CommandLine.EXIT_FAILURE;
+        }
+        using (host)
+        {
+            using var run = new AutoplayRun(input, o.AutoplayStages);
+            host.Start(DEFAULT_SCENE);
+            host.Run(o.Frames, o.Seconds, o.Screenshot);
+            return Finish(run);
+        }
+    }
+
+    private static int Finish(AutoplayRun run)
+    {
+        if (run.Bot?.Failure is { } failure) Console.Error.WriteLine("breakroom: " + failure);
+        Console.Out.WriteLine(run.Summary());
+        return run.Bot?.Failure is null ? CommandLine.EXIT_OK : CommandLine.EXIT_FAILURE;
+    }
 
     private static int RunHeadless(LaunchOptions o)
     {

@@ -4,7 +4,14 @@ namespace Breakroom;
 
 /// <summary>What the command line asked for.</summary>
 internal sealed record LaunchOptions(
-    string? DataDir, string? Scene, bool Headless, int? Frames, double? Seconds, string? Screenshot, bool Fullscreen, bool Log);
+    string? DataDir, string? Scene, bool Headless, int? Frames, double? Seconds, string? Screenshot, bool Fullscreen, bool Log,
+    bool Autoplay = false, int? Stages = null, bool CheckData = false)
+{
+    /// <summary>Stages the autoplay bot plays when <c>--stages</c> is left out.</summary>
+    public const int DEFAULT_AUTOPLAY_STAGES = 1;
+
+    public int AutoplayStages => Stages ?? DEFAULT_AUTOPLAY_STAGES;
+}
 
 /// <summary>Parses the game's command line. Errors give one line, the usage, and exit code 2.</summary>
 internal static class CommandLine
@@ -21,11 +28,14 @@ internal static class CommandLine
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save the last frame as a PNG (window only)", HelpName = "FILE" };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in fullscreen (F11 toggles)" };
     private static readonly Option<bool> LogOption = new("--log") { Description = "Write the log to stderr and to a file in the data folder" };
+    private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot plays the game through the pointer and prints a summary line" };
+    private static readonly Option<int?> Stages = new("--stages") { Description = "With --autoplay: stop after N stages (default 1)", HelpName = "N" };
+    private static readonly Option<bool> CheckData = new("--check-data") { Description = "Check the shipped tables and stage files and exit" };
 
     public static RootCommand CreateRoot()
     {
         var root = new RootCommand("Breakroom: shoot balls, break the walls.");
-        foreach (var o in new Option[] { DataDir, Scene, Headless, Frames, Seconds, Screenshot, Fullscreen, LogOption }) root.Options.Add(o);
+        foreach (var o in new Option[] { DataDir, Scene, Headless, Frames, Seconds, Screenshot, Fullscreen, LogOption, Autoplay, Stages, CheckData }) root.Options.Add(o);
         return root;
     }
 
@@ -41,12 +51,17 @@ internal static class CommandLine
             return (null, EXIT_OK);
         }
         var o = new LaunchOptions(result.GetValue(DataDir), result.GetValue(Scene), result.GetValue(Headless), result.GetValue(Frames),
-            result.GetValue(Seconds), result.GetValue(Screenshot), result.GetValue(Fullscreen), result.GetValue(LogOption));
+            result.GetValue(Seconds), result.GetValue(Screenshot), result.GetValue(Fullscreen), result.GetValue(LogOption),
+            result.GetValue(Autoplay), result.GetValue(Stages), result.GetValue(CheckData));
         string? problem =
             o.Frames is <= 0 ? "--frames must be a whole number above 0" :
             o.Seconds is { } s && (!(s > 0) || double.IsInfinity(s)) ? "--seconds must be a number above 0" :
             o.Headless && o.Screenshot is not null ? "--screenshot needs a window; leave out --headless" :
-            o.Headless && o.Frames is null && o.Seconds is null ? "--headless needs --frames or --seconds" :
+            o.Stages is <= 0 ? "--stages must be a whole number above 0" :
+            o.Stages is not null && !o.Autoplay ? "--stages needs --autoplay" :
+            o.Autoplay && o.Scene is not null ? "--autoplay plays the game; leave out --scene" :
+            o.CheckData && (o.Autoplay || o.Scene is not null) ? "--check-data runs alone; leave out --autoplay and --scene" :
+            o.Headless && !o.Autoplay && !o.CheckData && o.Frames is null && o.Seconds is null ? "--headless needs --frames or --seconds (or --autoplay)" :
             o.Screenshot is { Length: 0 } ? "--screenshot needs a file name" :
             o.DataDir is { Length: 0 } ? "--data-dir needs a folder" :
             o.Scene is not null && !Engine.SceneManager.IsRegistered(o.Scene)

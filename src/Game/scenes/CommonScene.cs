@@ -21,7 +21,8 @@ public static class CommonScene
         root.AddComponent<LumCommon>();
         if (include(typeof(SoundManager))) root.AddComponent<SoundManager>();
         if (include(typeof(TimeManager))) root.AddComponent<TimeManager>();
-        if (include(typeof(AdsManagerSeam))) root.AddComponent<AdsManagerSeam>();
+        // The ads slot: leaving out the seam type (as tools and tests that bring their own do) leaves out the manager.
+        if (include(typeof(AdsManager)) && include(typeof(AdsManagerSeam))) root.AddComponent<AdsManager>();
         var loading = root.AddComponent<LoadingManager>();
         if (include(typeof(AnalyticsManager))) root.AddComponent<AnalyticsManager>();
         if (include(typeof(UnavailableNetworkTime))) root.AddComponent<UnavailableNetworkTime>();

@@ -12,14 +12,6 @@ public static class LoopDemoScene
 {
     public const string NAME = "LoopDemo";
 
-    /// <summary>Stands in for the main scene until the stage is playable: the launch sequence needs one to change to.</summary>
-    [GameScene(Lumkit.Manager.LumAppDefine.SceneName.MainGame)]
-    public static void BuildAsMainGame(Scene scene)
-    {
-        Build(scene);
-        new GameObject("EndLoading").AddComponent<EndLoadingOnStart>();
-    }
-
     [GameScene(NAME)]
     public static void Build(Scene scene)
     {
@@ -37,18 +29,6 @@ public static class LoopDemoScene
             dot.GetComponent<DemoDot>()!.Launch(new Vector2(0.3f + 0.2f * i, 0.15f), new Vector2(0.35f - 0.3f * i, 0.9f));
         }
         Loop.AddRenderPass(new DemoRenderPass(field));
-    }
-}
-
-/// <summary>Lets the loading overlay fade out once the scene has started.</summary>
-public sealed class EndLoadingOnStart : Behaviour
-{
-    private const float FADE_SECONDS = 0.5f;
-
-    protected override void Start()
-    {
-        var loading = Lumkit.Manager.LoadingManager.Inst;
-        if (loading is not null) StartCoroutine(loading.EndChangeScene(FADE_SECONDS));
     }
 }
 

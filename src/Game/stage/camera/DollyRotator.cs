@@ -38,7 +38,8 @@ public sealed class DollyRotator
         var target = _lookCenter.Position;
         while (!cancellationToken.IsCancellationRequested)
         {
-            await FrameTask.WaitUntil(static () => Input.GetMouseButton(0), cancellationToken);
+            // A wait made now would first look at the next frame, so a held pointer is taken as it is.
+            if (!Input.GetMouseButton(0)) await FrameTask.WaitUntil(static () => Input.GetMouseButton(0), cancellationToken);
             var now = Input.MousePosition;
             var delta = now - last;
             if (delta.LengthSquared() < MOVE_THRESHOLD_SQR)

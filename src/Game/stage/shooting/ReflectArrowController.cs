@@ -54,6 +54,7 @@ public sealed class ReflectArrowController : Behaviour
     /// <summary>Re-traces the guide from the controller's current placement.</summary>
     public void UpdateReflection()
     {
+        if (!_isInitialize) Initialize(_maxDistance, _layerMask);
         foreach (var a in _arrowList) a.GameObject.SetActive(false);
         _restDistance = _maxDistance;
         _dir = Transform.Forward;

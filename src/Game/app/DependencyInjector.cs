@@ -1,0 +1,112 @@
+using Engine;
+using Engine.Cameras;
+using Lumkit.Manager;
+using Lumkit.Utils;
+using R3;
+using UITemplate;
+using Utility.Moneys;
+
+namespace Assets.MainGame;
+
+/// <summary>
+/// The main scene's composition root: builds every logic object of the scene in one go when the component is
+/// created, wires them by their constructors, and starts the play loop when the scene starts. Views and scene
+/// objects are found by type; templates, hosts and data assets come from the fields the scene sets.
+/// </summary>
+public sealed class DependencyInjector : Behaviour
+{
+    public Assets.MainGame.LoadFilePathes? _loadFilePathes;
+    public InGameSettings? _inGameSettings;
+    public ShootedBall? _ballOrigin;
+    public Transform? _ballHost;
+    public EnhanceGate? _enhanceGateOrigin;
+    public Transform? _effectHost;
+    public OneTimeParticleEffect? _wallHitEffect;
+    public int _debugStageId = 1;
+
+    [NonSerialized] private CompositeDisposable? _disposables;
+    [NonSerialized] private PlayLoop? _playLoop;
+
+    /// <summary>The loop this scene runs (for the autoplay bot and tests).</summary>
+    public PlayLoop? PlayLoop => _playLoop;
+
+    public BallStock? BallStock { get; private set; }
+    public UserWallet? UserWallet { get; private set; }
+    public StageIdIncrementer? StageIdIncrementer { get; private set; }
+    public InFieldBallActiveController? InFieldBallActiveController { get; private set; }
+    public GameDataLoader? GameDataLoader { get; private set; }
+    public SpeedEnhancer? SpeedEnhancer { get; private set; }
+    public BallCountEnhancer? BallCountEnhancer { get; private set; }
+    public GetCoinEnhancer? GetCoinEnhancer { get; private set; }
+
+    protected override void Awake()
+    {
+        var disposables = _disposables = new CompositeDisposable();
+        var loadFilePathes = _loadFilePathes ?? throw new InvalidOperationException("DependencyInjector has no LoadFilePathes");
+        var inGameSettings = _inGameSettings ?? throw new InvalidOperationException("DependencyInjector has no InGameSettings");
+
+        var sessionCounter = new SessionCounter();
+        var eventLogger = new EventLogger(null, "_");
+        var gameDataLoader = GameDataLoader = new GameDataLoader(loadFilePathes, eventLogger, sessionCounter);
+        var wallet = UserWallet = new UserWallet();
+        disposables.Add(wallet);
+        var speedEnhancer = SpeedEnhancer = new SpeedEnhancer(gameDataLoader, wallet, "SpeedLevel");
+        var ballCountEnhancer = BallCountEnhancer = new BallCountEnhancer(gameDataLoader, wallet, "BallLevel");
+        var getCoinEnhancer = GetCoinEnhancer = new GetCoinEnhancer(gameDataLoader, wallet, "GetCoinLevel");
+        disposables.Add(speedEnhancer);
+        disposables.Add(ballCountEnhancer);
+        disposables.Add(getCoinEnhancer);
+
+        var oneTimeEffectPlayer = new OneTimeEffectPlayer();
+        var particlePool = new OneTimeParticleEffect.Pool(Required(_wallHitEffect, nameof(_wallHitEffect)), Required(_effectHost, nameof(_effectHost)));
+        var particlePlayer = new OneTimeParticleEffectPlayer(particlePool);
+        var ballPool = new ShootedBall.Pool(Required(_ballOrigin, nameof(_ballOrigin)), Required(_ballHost, nameof(_ballHost)), particlePlayer);
+        var ballStock = BallStock = new BallStock();
+        disposables.Add(ballStock);
+        var inFieldBallActiveController = InFieldBallActiveController = new InFieldBallActiveController(ballPool);
+        var gatePool = new EnhanceGate.Pool(Required(_enhanceGateOrigin, nameof(_enhanceGateOrigin)), null, inFieldBallActiveController);
+
+        var uiTitle = Find<UITitle>();
+        var uiTitleAdditional = Find<UITitleAdditional>();
+        uiTitle.Initialize();
+        uiTitleAdditional.Initialize();
+        var uiMain = Find<UIMain>();
+        var uiMainAdditional = Find<UIMainAdditional>();
+        uiMain.Initialize();
+        uiMainAdditional.Initialize();
+        var messageView = Find<PlayMessageView>();
+        messageView.Initialize();
+
+        var stageObject = Find<StageObject>();
+        stageObject.Construct(gatePool, oneTimeEffectPlayer, wallet);
+        var stageGenerator = new StageGenerator(gameDataLoader, stageObject, getCoinEnhancer);
+        var stageIdIncrementer = StageIdIncrementer = new StageIdIncrementer(gameDataLoader, "Stage");
+        disposables.Add(stageIdIncrementer);
+        var cameraSwitcher = Find<CameraSwitcher>();
+
+        var control = Find<ControlBehaviour>();
+        var shootBallView = Find<ShootBallView>();
+        var dolly = control.DollyCamera.GetComponent<TrackedDolly>()
+            ?? throw new InvalidOperationException("the aiming camera has no dolly track body");
+        var dollyRotator = new DollyRotator(dolly, control.LookCenter, inGameSettings);
+        var shootBallFlow = new ShootBallFlow(shootBallView, ballStock, control.ShootOrigin, inFieldBallActiveController,
+            speedEnhancer, inGameSettings.BallBaseSpeed);
+        var inFieldBallView = Find<InFieldBallView>();
+        var inGameFlow = new InGameFlow(shootBallFlow, dollyRotator, stageObject, ballStock, ballCountEnhancer, getCoinEnhancer,
+            inFieldBallActiveController, uiMain, uiMainAdditional, cameraSwitcher, inFieldBallView);
+
+        _playLoop = new PlayLoop(inGameFlow, gameDataLoader, stageGenerator, stageIdIncrementer, eventLogger, sessionCounter, messageView);
+        disposables.Add(new HudPresenter(ballStock, wallet, uiTitle, uiMain, uiTitleAdditional, uiMainAdditional));
+    }
+
+    protected override void Start() => _playLoop?.BootFlow(DestroyCancellationToken).Forget();
+
+    protected override void OnDestroy() => _disposables?.Dispose();
+
+    // Views may already be hidden by an earlier initialisation (the in-field count sits on the in-game canvas).
+    private static T Find<T>() where T : Component =>
+        GameObject.FindFirstObjectByType<T>(includeInactive: true) ?? throw new InvalidOperationException($"the scene has no {typeof(T).Name}");
+
+    private static T Required<T>(T? value, string field) where T : class =>
+        value ?? throw new InvalidOperationException($"DependencyInjector.{field} is not set");
+}

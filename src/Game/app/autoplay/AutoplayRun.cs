@@ -1,0 +1,50 @@
+using System.Globalization;
+using Engine;
+
+namespace Assets.MainGame;
+
+/// <summary>
+/// Puts the autoplay bot into a host before its first scene and writes its summary line at the end:
+/// "autoplay: stages_played=N cleared=K lost=L coins=C stage=S frames=F".
+/// </summary>
+public sealed class AutoplayRun : IDisposable
+{
+    private readonly ScriptedInput _input;
+    private readonly int _stages;
+    private readonly Action _hook;
+    private AutoplayBot? _bot;
+
+    public AutoplayRun(ScriptedInput input, int stages)
+    {
+        _input = input ?? throw new ArgumentNullException(nameof(input));
+        if (stages <= 0) throw new ArgumentOutOfRangeException(nameof(stages), stages, "at least one stage");
+        _stages = stages;
+        _hook = CreateBot;
+        SceneManager.AddStartupHook(_hook);
+    }
+
+    public AutoplayBot? Bot => _bot;
+
+    public bool IsDone => _bot is { IsDone: true };
+
+    /// <summary>The summary line of what has been played so far.</summary>
+    public string Summary()
+    {
+        var bot = _bot;
+        var injector = bot?.Injector;
+        int coins = injector?.UserWallet?.HoldMoney ?? Engine.Storage.PlayerPrefs.GetInt(Utility.Moneys.PrefsKeys.Money, 0);
+        int stage = injector?.StageIdIncrementer?.StageId ?? Engine.Storage.PlayerPrefs.GetInt("Stage", 1);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"autoplay: stages_played={bot?.StagesPlayed ?? 0} cleared={bot?.Cleared ?? 0} lost={bot?.Lost ?? 0} coins={coins} stage={stage} frames={Time.FrameCount}");
+    }
+
+    public void Dispose() => SceneManager.RemoveStartupHook(_hook);
+
+    private void CreateBot()
+    {
+        var go = new GameObject("AutoplayBot");
+        EngineObject.DontDestroyOnLoad(go);
+        _bot = go.AddComponent<AutoplayBot>();
+        _bot.Configure(_input, _stages);
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+
+namespace Lumkit.Manager;
+
+/// <summary>
+/// A floating text (a coin gain over a broken block): a fresh clone that drifts up, fades, and destroys itself after
+/// <see cref="_autoDestroyTime"/> seconds of game time.
+/// </summary>
+public sealed class OneTimeEffect : Behaviour
+{
+    public float _autoDestroyTime = 1.5f;
+
+    /// <summary>The label; may be absent.</summary>
+    public TextLabel? _text;
+
+    /// <summary>How far the text rises over its life, in world units.</summary>
+    public float _riseDistance = 0.9f;
+
+    [NonSerialized] private float _elapsed;
+    [NonSerialized] private Vector3 _startPosition;
+    [NonSerialized] private Color _baseColor;
+    [NonSerialized] private bool _started;
+
+    public float Elapsed => _elapsed;
+
+    public void SetText(string text)
+    {
+        if (_text is not null) _text.Text = text;
+    }
+
+    protected override void Awake()
+    {
+        _startPosition = Transform.Position;
+        if (_text is not null) _baseColor = _text.Color;
+        _started = true;
+    }
+
+    protected override void Update()
+    {
+        if (!_started) return;
+        _elapsed += Time.DeltaTime;
+        float t = _autoDestroyTime > 0f ? Math.Clamp(_elapsed / _autoDestroyTime, 0f, 1f) : 1f;
+        // Quick rise that eases out, fading in the last half.
+        float rise = 1f - (1f - t) * (1f - t);
+        Transform.Position = _startPosition + Vector3.UnitY * (_riseDistance * rise);
+        if (_text is not null)
+        {
+            float alpha = t < 0.5f ? 1f : 1f - (t - 0.5f) * 2f;
+            _text.Color = _baseColor.WithAlpha(_baseColor.A * alpha);
+        }
+        if (_elapsed >= _autoDestroyTime) Destroy(GameObject);
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Assets.MainGame;
+using Breakroom.Main;
+using Engine;
+using Lumkit.Manager;
+using Lumkit.Utils;
+
+namespace Breakroom;
+
+/// <summary>
+/// The main scene: the play field, the aiming rig (camera on a dolly track behind the shooter, clear camera, shoot
+/// origin with the aim guide), the HUD, and the composition root that runs the play loop.
+/// </summary>
+public static class MainGameScene
+{
+    public const string NAME = LumAppDefine.SceneName.MainGame;
+
+    /// <summary>Where balls leave from: the middle of the open front, a little inside the room.</summary>
+    public static readonly Vector3 ShootPosition = new(0f, 1.2f, StageLayout.RoomMin.Z + 0.4f);
+
+    [GameScene(NAME)]
+    public static void Build(Scene scene) => BuildContent();
+
+    /// <summary>Builds the scene; the injector is made last, once every view it looks for exists.</summary>
+    public static DependencyInjector? BuildContent()
+    {
+        var hud = MainHud.Build(null, withInFieldBallView: true);
+        LoadFilePathes loadFilePathes;
+        try
+        {
+            loadFilePathes = LoadFilePathes.LoadAsset();
+        }
+        catch (DataFileException ex)
+        {
+            Log.Error("the main scene cannot start: " + ex.Message);
+            hud.MessageView.Show(ex.Message);
+            var loading = LoadingManager.Inst;
+            loading.StartCoroutine(loading.EndChangeScene(PlayLoop.FADE_OUT_SECONDS));
+            return null;
+        }
+
+        var field = new GameObject("Field");
+        var stage = StageContent.Build(field.Transform);
+        AimRig.Build(ShootPosition, StageLayout.RoomMin, StageLayout.RoomMax);
+
+        var rootObject = new GameObject("DependencyInjector");
+        rootObject.SetActive(false);
+        var injector = rootObject.AddComponent<DependencyInjector>();
+        injector._loadFilePathes = loadFilePathes;
+        injector._inGameSettings = InGameSettings.LoadAsset();
+        injector._ballOrigin = stage.BallOrigin;
+        injector._ballHost = stage.BallHost;
+        injector._enhanceGateOrigin = stage.EnhanceGateOrigin;
+        injector._effectHost = stage.EffectHost;
+        injector._wallHitEffect = stage.WallHitEffect;
+        rootObject.SetActive(true);
+        return injector;
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Assets.MainGame;
+using Engine;
+using Engine.Cameras;
+using Engine.Rendering;
+
+namespace Breakroom.Main;
+
+/// <summary>What the camera rig hands to the rest of the main scene.</summary>
+internal sealed record AimRigRefs(Camera Camera, CameraBrain Brain, VirtualCamera AimCamera, VirtualCamera ClearCamera, DollyTrack Track,
+    TrackedDolly Dolly, Transform LookCenter, Transform ShootOrigin, ReflectArrowController Guide, ControlBehaviour Control,
+    CameraSwitcher Switcher, ShootBallView ShootBallView);
+
+/// <summary>
+/// The aiming rig: the main camera with its brain; the aiming camera riding an arc behind the shooter and looking
+/// at the look centre above it; the clear camera that takes in all three walls; the shoot origin with the loaded
+/// ball and the aim guide.
+/// </summary>
+internal static class AimRig
+{
+    /// <summary>How far behind the shooter the aiming camera rides.</summary>
+    public const float TRACK_RADIUS = 3.2f;
+    public const float TRACK_HEIGHT = 3.1f;
+    /// <summary>The arc runs from looking this far left to as far right; one waypoint per path unit.</summary>
+    public const float TRACK_HALF_ANGLE = 72f;
+    public const int TRACK_WAYPOINTS = 7;
+    public const float LOOK_HEIGHT = 2.9f;
+    public const float CLEAR_BLEND_SECONDS = 1.1f;
+
+    private static readonly Color GuideColor = Color.FromHex("#FF6F91").WithAlpha(0.9f);
+    private static readonly Color LoadedBallColor = Color.FromHex("#FFFFFF");
+
+    public static AimRigRefs Build(Vector3 shootPosition, Vector3 roomMin, Vector3 roomMax)
+    {
+        var rig = new GameObject("CameraRig");
+
+        var cameraObject = new GameObject("Main Camera");
+        cameraObject.Transform.SetParent(rig.Transform, false);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.BackgroundTop = Color.FromHex("#9ADBFF");
+        camera.BackgroundBottom = Color.FromHex("#FFF1F6");
+        var brain = cameraObject.AddComponent<CameraBrain>();
+        brain.BlendTime = CLEAR_BLEND_SECONDS;
+
+        var look = new GameObject("LookCenter");
+        look.Transform.SetParent(rig.Transform, false);
+        look.Transform.Position = new Vector3(shootPosition.X, LOOK_HEIGHT, shootPosition.Z);
+
+        var track = new GameObject("AimTrack").AddComponent<DollyTrack>();
+        track.Transform.SetParent(rig.Transform, false);
+        for (int i = 0; i < TRACK_WAYPOINTS; i++)
+        {
+            float yaw = (-TRACK_HALF_ANGLE + 2f * TRACK_HALF_ANGLE * i / (TRACK_WAYPOINTS - 1)) * Rotation.DEG_TO_RAD;
+            // The camera stands opposite the way it looks, so it swings behind the shooter.
+            track.Waypoints.Add(new Vector3(shootPosition.X - TRACK_RADIUS * MathF.Sin(yaw), TRACK_HEIGHT, shootPosition.Z - TRACK_RADIUS * MathF.Cos(yaw)));
+        }
+        track.Looped = false;
+
+        var aimObject = new GameObject("AimCamera");
+        aimObject.Transform.SetParent(rig.Transform, false);
+        var dolly = aimObject.AddComponent<TrackedDolly>();
+        dolly.Path = track;
+        dolly.PathPosition = (TRACK_WAYPOINTS - 1) / 2f;
+        var aim = aimObject.AddComponent<VirtualCamera>();
+        aim.LookAt = look.Transform;
+        aim.FieldOfView = 62f;
+        aim.Priority = CameraSwitcher.ACTIVE_PRIORITY;
+
+        var clearTarget = new GameObject("ClearTarget");
+        clearTarget.Transform.SetParent(rig.Transform, false);
+        clearTarget.Transform.Position = new Vector3((roomMin.X + roomMax.X) / 2f, roomMax.Y * 0.42f, roomMax.Z - 2.5f);
+        var clearObject = new GameObject("ClearCamera");
+        clearObject.Transform.SetParent(rig.Transform, false);
+        clearObject.Transform.Position = new Vector3((roomMin.X + roomMax.X) / 2f, roomMax.Y * 0.95f, roomMin.Z - 7.5f);
+        var clear = clearObject.AddComponent<VirtualCamera>();
+        clear.LookAt = clearTarget.Transform;
+        clear.FieldOfView = 58f;
+        clear.Priority = CameraSwitcher.INACTIVE_PRIORITY;
+
+        var switcher = rig.AddComponent<CameraSwitcher>();
+        switcher._aimCamera = aim;
+        switcher._clearCamera = clear;
+
+        var origin = new GameObject("ShootOrigin");
+        origin.Transform.SetParent(rig.Transform, false);
+        origin.Transform.Position = shootPosition;
+        var follow = origin.AddComponent<AimFollow>();
+        follow.Dolly = dolly;
+        follow.LookCenter = look.Transform;
+        follow.Follow();
+
+        var loaded = new GameObject("LoadedBall");
+        loaded.Transform.SetParent(origin.Transform, false);
+        loaded.Transform.LocalScale = new Vector3(0.34f);
+        var loadedRenderer = loaded.AddComponent<MeshRenderer>();
+        loadedRenderer.Mesh = Meshes.Sphere;
+        loadedRenderer.SharedMaterial = new Material("LoadedBall") { Color = LoadedBallColor, Emission = 0.25f };
+
+        var guide = BuildGuide(origin.Transform);
+
+        var viewObject = new GameObject("ShootBallView");
+        viewObject.Transform.SetParent(rig.Transform, false);
+        var view = viewObject.AddComponent<ShootBallView>();
+        view._loadedBall = loaded;
+        view._arrowController = guide;
+
+        var control = rig.AddComponent<ControlBehaviour>();
+        control._shootOrigin = origin.Transform;
+        control._dollyCamera = aim;
+        control._lookCenter = look.Transform;
+
+        return new AimRigRefs(camera, brain, aim, clear, track, dolly, look.Transform, origin.Transform, guide, control, switcher, view);
+    }
+
+    private static ReflectArrowController BuildGuide(Transform origin)
+    {
+        var template = GameObject.CreateTemplate("GuideSegment");
+        var arrow = template.AddComponent<Arrow>();
+        var strip = new GameObject("Strip");
+        strip.Transform.SetParent(template.Transform, false);
+        strip.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f);
+        strip.Transform.LocalScale = new Vector3(0.09f, 0.09f, 1f);
+        var r = strip.AddComponent<MeshRenderer>();
+        r.Mesh = Meshes.Cube;
+        r.SharedMaterial = new Material("AimGuide", ShaderKind.Unlit) { Color = GuideColor, Transparent = true };
+        arrow._meshR = r;
+        var tip = new GameObject("Tip");
+        tip.Transform.SetParent(template.Transform, false);
+        tip.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+        arrow.EndPos = tip.Transform;
+
+        var guideObject = new GameObject("AimGuide");
+        guideObject.SetActive(false);
+        guideObject.Transform.SetParent(origin, false);
+        var guide = guideObject.AddComponent<ReflectArrowController>();
+        guide.ArrowTemplate = arrow;
+        return guide;
+    }
+}

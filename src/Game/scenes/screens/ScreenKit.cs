@@ -1,0 +1,343 @@
+using System.Numerics;
+using Engine;
+using Engine.Text;
+using Engine.UI;
+using Lumkit.Manager;
+
+namespace Breakroom.Screens;
+
+/// <summary>Fonts and pictures the screens share, loaded once per host and let go with it.</summary>
+internal sealed class ScreenArt : IDisposable
+{
+    private readonly Dictionary<string, Sprite?> _sprites = new(StringComparer.Ordinal);
+
+    public static ScreenArt Current => Loop.GetService(static () => new ScreenArt());
+
+    public FontAsset? Bold { get; } = FontAsset.Load("Fonts/Quicksand-Bold");
+
+    public FontAsset? Regular { get; } = FontAsset.Load("Fonts/Quicksand-Regular", "Fonts/Quicksand-Bold");
+
+    /// <summary>A picture of Resources/UI by name; null (drawn as a plain shape) when missing.</summary>
+    public Sprite? Sprite(string name)
+    {
+        if (!_sprites.TryGetValue(name, out var s)) _sprites[name] = s = Engine.UI.Sprite.Load("UI/" + name);
+        return s;
+    }
+
+    /// <summary>Sprites that rich text may name with &lt;sprite name="..."&gt;.</summary>
+    public Engine.UI.SpriteSet Glyphs
+    {
+        get
+        {
+            if (_glyphs is not null) return _glyphs;
+            _glyphs = new Engine.UI.SpriteSet("ScreenGlyphs");
+            foreach (var n in new[] { "coin", "video", "ball", "star" })
+                if (Sprite(n) is { } s) _glyphs.Add(n, s);
+            return _glyphs;
+        }
+    }
+
+    private Engine.UI.SpriteSet? _glyphs;
+
+    public void Dispose()
+    {
+        Bold?.Dispose();
+        Regular?.Dispose();
+        foreach (var s in _sprites.Values) s?.Texture.Dispose();
+        _sprites.Clear();
+    }
+}
+
+/// <summary>
+/// The screens' look, after the UI gallery: rounded chunky buttons with a darker lip and a soft drop shadow, white
+/// cards, a dark translucent coin pill, outlined white numbers. Positions are canvas units of the 1080 x 1920
+/// reference, measured from the parent's top centre with y growing downwards (as a layout is read).
+/// </summary>
+internal static class ScreenKit
+{
+    public static readonly Color Ink = Color.FromHex("#2B2F45");
+    public static readonly Color InkSoft = Color.FromHex("#7A8699");
+    public static readonly Color Green = Color.FromHex("#3DDC6A");
+    public static readonly Color GreenLip = Color.FromHex("#1E9E48");
+    public static readonly Color Orange = Color.FromHex("#FFA53C");
+    public static readonly Color OrangeLip = Color.FromHex("#D9711A");
+    public static readonly Color Pink = Color.FromHex("#FF5C8A");
+    public static readonly Color PinkLip = Color.FromHex("#C93560");
+    public static readonly Color Violet = Color.FromHex("#8E6CFF");
+    public static readonly Color VioletLip = Color.FromHex("#5F3FD1");
+    public static readonly Color Blue = Color.FromHex("#6C7BFF");
+    public static readonly Color BlueLip = Color.FromHex("#4450C8");
+    public static readonly Color Grey = Color.FromHex("#AEB7C8");
+    public static readonly Color GreyLip = Color.FromHex("#7A8699");
+    public static readonly Color Gold = Color.FromHex("#FFC93C");
+    public static readonly Color Card = Color.White;
+    public static readonly Color Panel = new(0.11f, 0.12f, 0.25f, 0.45f);
+    public static readonly Color Dim = new(0.05f, 0.05f, 0.14f, 0.6f);
+
+    /// <summary>A full-screen canvas (its own object, optionally under a parent) drawn in the given order.</summary>
+    public static GameObject Canvas(string name, Transform? parent, int sortingOrder)
+    {
+        var go = new GameObject(name);
+        if (parent is not null) go.Transform.SetParent(parent, false);
+        RectTransform.Of(go).Stretch();
+        go.AddComponent<Canvas>().SortingOrder = sortingOrder;
+        return go;
+    }
+
+    /// <summary>A child rectangle placed by its centre, measured from the parent's top centre (y down).</summary>
+    public static RectTransform Rect(string name, Transform parent, float x, float yFromTop, float w, float h)
+    {
+        var go = new GameObject(name);
+        var rt = go.AddComponent<RectTransform>();
+        go.Transform.SetParent(parent, false);
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1f);
+        rt.AnchoredPosition = new Vector2(x, -yFromTop);
+        rt.SizeDelta = new Vector2(w, h);
+        return rt;
+    }
+
+    /// <summary>A child rectangle placed by its centre, measured from the parent's bottom centre (y up).</summary>
+    public static RectTransform FromBottom(string name, Transform parent, float x, float yFromBottom, float w, float h)
+    {
+        var rt = Rect(name, parent, x, 0, w, h);
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0f);
+        rt.AnchoredPosition = new Vector2(x, yFromBottom);
+        return rt;
+    }
+
+    /// <summary>A child rectangle centred on the parent's centre at an offset (y up).</summary>
+    public static RectTransform Centered(string name, Transform parent, float x, float y, float w, float h)
+    {
+        var go = new GameObject(name);
+        var rt = go.AddComponent<RectTransform>();
+        go.Transform.SetParent(parent, false);
+        rt.AnchoredPosition = new Vector2(x, y);
+        rt.SizeDelta = new Vector2(w, h);
+        return rt;
+    }
+
+    public static RectTransform Fill(string name, Transform parent)
+    {
+        var go = new GameObject(name);
+        var rt = go.AddComponent<RectTransform>();
+        go.Transform.SetParent(parent, false);
+        return rt.Stretch();
+    }
+
+    public static Image Box(RectTransform rt, Color color, float radius, bool raycast = false)
+    {
+        var img = rt.GameObject.AddComponent<Image>();
+        img.Color = color;
+        img.CornerRadius = radius;
+        img.RaycastTarget = raycast;
+        return img;
+    }
+
+    public static Shadow SoftShadow(GameObject go, float softness = 26, float drop = 18, float alpha = 0.28f)
+    {
+        var s = go.AddComponent<Shadow>();
+        s.EffectColor = new Color(0.08f, 0.05f, 0.25f, alpha);
+        s.EffectDistance = new Vector2(0, -drop);
+        s.Softness = softness;
+        return s;
+    }
+
+    /// <summary>An icon from Resources/UI; a plain disc in <paramref name="fallback"/> when the picture is missing.</summary>
+    public static Image Icon(string sprite, Transform parent, float x, float y, float size, Color? fallback = null)
+    {
+        var rt = Centered("Icon " + sprite, parent, x, y, size, size);
+        var img = rt.GameObject.AddComponent<Image>();
+        img.Sprite = ScreenArt.Current.Sprite(sprite);
+        img.PreserveAspect = true;
+        img.RaycastTarget = false;
+        if (img.Sprite is null)
+        {
+            img.Color = fallback ?? Color.White;
+            img.CornerRadius = size / 2f;
+        }
+        return img;
+    }
+
+    public static TextLabel Label(RectTransform rt, string text, float size, Color color, TextAlignment align = TextAlignment.Center, bool bold = true)
+    {
+        var label = rt.GameObject.AddComponent<TextLabel>();
+        label.Font = bold ? ScreenArt.Current.Bold : ScreenArt.Current.Regular;
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Alignment = align;
+        label.RaycastTarget = false;
+        label.WordWrap = false;
+        return label;
+    }
+
+    /// <summary>White text with an outline and a drop in the given colour: the numbers and captions over colour.</summary>
+    public static TextLabel Outlined(RectTransform rt, string text, float size, Color edge, TextAlignment align = TextAlignment.Center)
+    {
+        var label = Label(rt, text, size, Color.White, align);
+        label.OutlineWidth = 3f;
+        label.OutlineColor = edge;
+        var s = rt.GameObject.AddComponent<Shadow>();
+        s.EffectColor = edge with { A = 0.9f };
+        s.EffectDistance = new Vector2(0, -5);
+        return label;
+    }
+
+    /// <summary>The parts of a chunky button: the clickable face and what sits on it.</summary>
+    public sealed record Chunky(ChunkyButton Button, RectTransform Root, Image Face, Image Lip, RectTransform Content, TextLabel? Label);
+
+    /// <summary>
+    /// A chunky button: a soft shadow and a darker lip under a rounded face that sinks when pressed, an optional
+    /// icon left of an optional label.
+    /// </summary>
+    public static Chunky BigButton(string name, Transform parent, float x, float yFromTop, float w, float h,
+        string? text, string? icon, Color face, Color lip, float fontSize = 64, bool buttonOnRoot = false)
+    {
+        var root = Rect(name, parent, x, yFromTop, w, h);
+        float radius = Math.Min(h / 2f, 48f);
+        var lipRt = Fill("Lip", root.Transform);
+        lipRt.AnchoredPosition = new Vector2(0, -14);
+        var lipImg = Box(lipRt, lip, radius);
+        SoftShadow(lipRt.GameObject);
+
+        var faceRt = Fill("Face", root.Transform);
+        var faceImg = Box(faceRt, face, radius, raycast: true);
+        var gloss = Rect("Gloss", faceRt.Transform, 0, 12 + h * 0.21f, w - 40, h * 0.42f);
+        Box(gloss, new Color(1, 1, 1, 0.22f), Math.Min(h * 0.21f, radius - 8));
+
+        var content = Fill("Content", faceRt.Transform);
+        TextLabel? label = null;
+        float iconSize = h * 0.56f;
+        if (icon is not null && text is not null)
+        {
+            float textWidth = EstimateWidth(text, fontSize);
+            float total = iconSize + 16 + textWidth;
+            float left = -total / 2f;
+            Icon(icon, content.Transform, left + iconSize / 2f, 2, iconSize);
+            label = Outlined(Centered("Label", content.Transform, left + iconSize + 16 + textWidth / 2f, 0, textWidth + 20, h), text, fontSize, lip);
+        }
+        else if (icon is not null)
+        {
+            Icon(icon, content.Transform, 0, 2, iconSize);
+        }
+        else if (text is not null)
+        {
+            label = Outlined(Centered("Label", content.Transform, 0, 0, w, h), text, fontSize, lip);
+        }
+
+        // On the root, hiding the button's object hides the whole button, lip and shadow too.
+        var button = (buttonOnRoot ? root.GameObject : faceRt.GameObject).AddComponent<ChunkyButton>();
+        button.TargetGraphic = faceImg;
+        button.Face = faceRt;
+        button.Colors = button.Colors with
+        {
+            PressedColor = new Color(0.88f, 0.88f, 0.88f),
+            HighlightedColor = Color.White,
+            DisabledColor = new Color(0.78f, 0.78f, 0.8f, 1f),
+        };
+        return new Chunky(button, root, faceImg, lipImg, content, label);
+    }
+
+    /// <summary>A round icon button with a lip.</summary>
+    public static ChunkyButton RoundButton(string name, Transform parent, float x, float yFromTop, float size, string icon, Color face, Color lip)
+    {
+        var root = Rect(name, parent, x, yFromTop, size, size);
+        var lipRt = Fill("Lip", root.Transform);
+        lipRt.AnchoredPosition = new Vector2(0, -10);
+        Box(lipRt, lip, size / 2);
+        SoftShadow(lipRt.GameObject, 18, 12);
+        var faceRt = Fill("Face", root.Transform);
+        var faceImg = Box(faceRt, face, size / 2, raycast: true);
+        var gloss = Rect("Gloss", faceRt.Transform, 0, size * 0.25f, size * 0.62f, size * 0.34f);
+        Box(gloss, new Color(1, 1, 1, 0.22f), size * 0.17f);
+        Icon(icon, faceRt.Transform, 0, 0, size * 0.6f);
+        var button = faceRt.GameObject.AddComponent<ChunkyButton>();
+        button.TargetGraphic = faceImg;
+        button.Face = faceRt;
+        return button;
+    }
+
+    /// <summary>A white card with rounded corners and a soft shadow.</summary>
+    public static RectTransform CardPanel(string name, Transform parent, float x, float yFromTop, float w, float h, Color? color = null)
+    {
+        var rt = Rect(name, parent, x, yFromTop, w, h);
+        Box(rt, color ?? Card, 44, raycast: true);
+        SoftShadow(rt.GameObject, 30, 16, 0.22f);
+        return rt;
+    }
+
+    /// <summary>A dark rounded pill with the coin icon and a number label; returns the label's rectangle.</summary>
+    public static RectTransform CoinPill(string name, Transform parent, float x, float yFromTop, float w, float h)
+    {
+        var pill = Rect(name, parent, x, yFromTop, w, h);
+        Box(pill, Panel, h / 2f);
+        Icon("coin", pill.Transform, -w / 2f + h * 0.55f, 0, h * 1.05f, Gold);
+        return Centered("Amount", pill.Transform, h * 0.45f, 0, w - h * 1.3f, h);
+    }
+
+    /// <summary>Width of a single line of bold text (for placing an icon beside it).</summary>
+    public static float EstimateWidth(string text, float size)
+    {
+        var font = ScreenArt.Current.Bold ?? FontAsset.Default;
+        if (font is null) return text.Length * size * 0.55f;
+        var probe = new GameObject("Probe");
+        probe.AddComponent<RectTransform>();
+        var l = probe.AddComponent<TextLabel>();
+        l.Font = font;
+        l.FontSize = size;
+        l.Text = text;
+        l.WordWrap = false;
+        float w = l.PreferredWidth;
+        EngineObject.DestroyImmediate(probe);
+        return w;
+    }
+}
+
+/// <summary>A button whose face sinks onto its lip while pressed, and that clicks audibly.</summary>
+public sealed class ChunkyButton : Button
+{
+    public RectTransform? Face;
+
+    /// <summary>Effect played on a click; none for silence.</summary>
+    public string? ClickSound = GameSoundsPaths.Button;
+
+    public override void OnPointerClick(PointerEventData eventData)
+    {
+        if (IsInteractable() && ClickSound is not null) UISound.Play(ClickSound);
+        base.OnPointerClick(eventData);
+    }
+
+    protected override void DoStateTransition(SelectionState state, bool instant)
+    {
+        base.DoStateTransition(state, instant);
+        if (Face is not null) Face.AnchoredPosition = new Vector2(0, state == SelectionState.Pressed ? -10 : 0);
+    }
+}
+
+/// <summary>The framework's effect paths the screens use.</summary>
+internal static class GameSoundsPaths
+{
+    public const string Button = GameSounds.BUTTON;
+    public const string Coin = GameSounds.COIN;
+    public const string Roulette = GameSounds.ROULETTE;
+}
+
+/// <summary>Plays the screens' effects through the sound manager, loading each clip on its first use.</summary>
+public static class UISound
+{
+    public static void Preload(params string[] paths)
+    {
+        var sound = SoundManager.Inst;
+        if (sound is not { IsAlive: true, IsActiveAndEnabled: true }) return;
+        foreach (var p in paths)
+            if (!sound.IsRegistered(p)) sound.StartCoroutine(sound.PreloadSE(p, true, true));
+    }
+
+    public static void Play(string path, float volume = 1f)
+    {
+        var sound = SoundManager.Inst;
+        if (sound is not { IsAlive: true }) return;
+        if (!sound.IsRegistered(path)) Preload(path);
+        sound.PlaySE(path, SEType.None, volume);
+    }
+}

@@ -1,0 +1,262 @@
+using System.Numerics;
+using Assets.MainGame;
+using Engine;
+using Engine.Animation;
+using Engine.Effects;
+using Engine.Physics;
+using Engine.Rendering;
+using Lumkit.Manager;
+
+namespace Breakroom;
+
+/// <summary>What <see cref="StageContent.Build"/> made: the stage object, the pooled templates and their hosts.</summary>
+public sealed record StageContentRefs(
+    StageObject StageObject,
+    ShootedBall BallOrigin,
+    Transform BallHost,
+    EnhanceGate EnhanceGateOrigin,
+    Transform EffectHost,
+    OneTimeParticleEffect WallHitEffect,
+    OneTimeEffect GetCoinText,
+    Floor Floor,
+    Light Light,
+    Transform Room);
+
+/// <summary>
+/// The play field built in code: a pastel room open at the front (where the shooter stands, z = −5), a soft floor
+/// marked <see cref="Floor"/>, invisible ceiling, three walls of bevelled numbered blocks (left, back, right), and the
+/// templates of balls, gates, hit bursts and coin texts.
+/// </summary>
+public static class StageContent
+{
+    /// <summary>How far a block stands out of its room wall.</summary>
+    public const float BLOCK_DEPTH = 0.8f;
+
+    private const float SLAB = 0.5f;
+
+    public static StageContentRefs Build(Transform root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        StageLayers.Apply();
+        var min = StageLayout.RoomMin;
+        var max = StageLayout.RoomMax;
+
+        var light = Node("Sun", root).AddComponent<Light>();
+        light.Transform.Rotation = Rotation.LookRotation(new Vector3(0.35f, -0.8f, 0.5f));
+        light.Intensity = 1.05f;
+        light.AmbientSky = Color.FromHex("#b3bde0");
+        light.AmbientGround = Color.FromHex("#a898ad");
+
+        var room = Node("Room", root);
+        var floor = BuildRoom(room.Transform, min, max);
+        var roomAnimator = room.AddComponent<Animator>();
+        roomAnimator.Controller = StageAnimations.Room;
+
+        var coinText = BuildCoinText();
+        var walls = new WallObject[StageLayout.WALL_COUNT];
+        for (int w = 0; w < walls.Length; w++) walls[w] = BuildWall(root, w, coinText);
+
+        var gateHost = Node("Gates", root).Transform;
+        var stageGo = Node("StageObject", root);
+        var stage = stageGo.AddComponent<StageObject>();
+        stage._walls = walls;
+        stage._gateHost = gateHost;
+        stage._roomAnimator = roomAnimator;
+        stage._clearParticles = BuildClearParticles(root);
+
+        var ballHost = Node("Balls", root).Transform;
+        var effectHost = Node("Effects", root).Transform;
+        return new StageContentRefs(stage, StageTemplates.Ball(), ballHost, StageTemplates.Gate(), effectHost,
+            StageTemplates.WallHit(), coinText, floor, light, room.Transform);
+    }
+
+    /// <summary>World position of block <paramref name="index"/> (wall-file order) of wall <paramref name="wall"/> (0 to 2), and the way it faces.</summary>
+    public static (Vector3 Position, Vector3 Facing) BlockPlacement(int wall, int index)
+    {
+        int row = index / StageLayout.WALL_COLUMNS;
+        int col = index % StageLayout.WALL_COLUMNS;
+        var min = StageLayout.RoomMin;
+        var max = StageLayout.RoomMax;
+        float size = StageLayout.BLOCK_SIZE;
+        // Rows from the top.
+        float y = min.Y + (StageLayout.WALL_ROWS - row - 0.5f) * size;
+        float inset = BLOCK_DEPTH / 2f;
+        // The side walls run from the back wall's blocks towards the open front.
+        float sideBack = max.Z - BLOCK_DEPTH;
+        switch (wall)
+        {
+            case 0:
+                // Left wall, seen facing −x: left to right runs from the front to the back.
+                return (new Vector3(min.X + inset, y, sideBack - (StageLayout.WALL_COLUMNS - col - 0.5f) * size), -Vector3.UnitX);
+            case 1:
+                // Back wall, seen facing +z: left to right is +x.
+                return (new Vector3(min.X + (col + 0.5f) * size, y, max.Z - inset), Vector3.UnitZ);
+            case 2:
+                // Right wall, seen facing +x: left to right runs from the back to the front.
+                return (new Vector3(max.X - inset, y, sideBack - (col + 0.5f) * size), Vector3.UnitX);
+            default:
+                throw new ArgumentOutOfRangeException(nameof(wall), wall, "walls are 0 to 2");
+        }
+    }
+
+    private static Floor BuildRoom(Transform room, Vector3 min, Vector3 max)
+    {
+        var size = max - min;
+        var center = (min + max) / 2f;
+        var floorGo = Slab("Floor", room, new Vector3(center.X, min.Y - SLAB / 2f, center.Z - 0.25f), new Vector3(size.X + 2 * SLAB, SLAB, size.Z + 0.5f), StagePalette.Floor);
+        var floor = floorGo.AddComponent<Floor>();
+        Slab("Ceiling", room, new Vector3(center.X, max.Y + SLAB / 2f, center.Z), new Vector3(size.X + 2 * SLAB, SLAB, size.Z), null);
+        Slab("BackWall", room, new Vector3(center.X, center.Y, max.Z + SLAB / 2f), new Vector3(size.X + 2 * SLAB, size.Y, SLAB), StagePalette.BackWall);
+        Slab("LeftWall", room, new Vector3(min.X - SLAB / 2f, center.Y, center.Z), new Vector3(SLAB, size.Y, size.Z), StagePalette.SideWall);
+        Slab("RightWall", room, new Vector3(max.X + SLAB / 2f, center.Y, center.Z), new Vector3(SLAB, size.Y, size.Z), StagePalette.SideWall);
+        // Light rounded trims along the top of the walls and the front edges: they frame the room from the shooter's side.
+        Trim("TrimLeft", room, new Vector3(min.X - 0.05f, max.Y + 0.06f, center.Z), new Vector3(0.7f, 0.22f, size.Z + 0.1f));
+        Trim("TrimRight", room, new Vector3(max.X + 0.05f, max.Y + 0.06f, center.Z), new Vector3(0.7f, 0.22f, size.Z + 0.1f));
+        Trim("TrimBack", room, new Vector3(center.X, max.Y + 0.06f, max.Z + 0.05f), new Vector3(size.X + 1.2f, 0.22f, 0.7f));
+        Trim("PostLeft", room, new Vector3(min.X - 0.25f, center.Y, min.Z + 0.1f), new Vector3(0.7f, size.Y + 0.3f, 0.25f));
+        Trim("PostRight", room, new Vector3(max.X + 0.25f, center.Y, min.Z + 0.1f), new Vector3(0.7f, size.Y + 0.3f, 0.25f));
+        Trim("FloorLip", room, new Vector3(center.X, min.Y - 0.08f, min.Z - 0.45f), new Vector3(size.X + 1.2f, 0.34f, 0.3f));
+        return floor;
+    }
+
+    private static GameObject Slab(string name, Transform parent, Vector3 position, Vector3 size, Material? material)
+    {
+        // The object is scaled to the slab's size; the unit box collider scales with it.
+        var go = Node(name, parent);
+        go.Transform.Position = position;
+        go.Transform.LocalScale = size;
+        go.AddComponent<BoxCollider>().Material = StagePalette.Bouncy;
+        if (material is not null)
+        {
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = Meshes.RoundedCube(0.02f);
+            r.SharedMaterial = material;
+        }
+        return go;
+    }
+
+    private static void Trim(string name, Transform parent, Vector3 position, Vector3 size)
+    {
+        var go = Node(name, parent);
+        go.Transform.Position = position;
+        go.Transform.LocalScale = size;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = Meshes.RoundedCube(0.45f);
+        r.SharedMaterial = StagePalette.Trim;
+    }
+
+    private static WallObject BuildWall(Transform root, int wall, OneTimeEffect coinText)
+    {
+        var go = Node($"Wall{wall + 1}", root);
+        var obj = go.AddComponent<WallObject>();
+        var blocks = new BreakableBlock[StageLayout.BLOCKS_PER_WALL];
+        for (int i = 0; i < blocks.Length; i++) blocks[i] = BuildBlock(go.Transform, wall, i, coinText);
+        obj._blocks = blocks;
+        return obj;
+    }
+
+    private static readonly Mesh BlockMesh = Meshes.RoundedCube(0.16f);
+
+    private static BreakableBlock BuildBlock(Transform wall, int wallIndex, int index, OneTimeEffect coinText)
+    {
+        var (position, facing) = BlockPlacement(wallIndex, index);
+        var go = Node($"Block{wallIndex + 1}_{index:00}", wall);
+        go.Transform.Position = position;
+        go.Transform.Rotation = Rotation.LookRotation(facing, Vector3.UnitY);
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(StageLayout.BLOCK_SIZE, StageLayout.BLOCK_SIZE, BLOCK_DEPTH);
+        box.Material = StagePalette.Bouncy;
+
+        var body = Node(StageAnimations.BODY, go.Transform);
+        body.Transform.LocalScale = StageAnimations.BodyScale;
+        var renderer = body.AddComponent<MeshRenderer>();
+        renderer.Mesh = BlockMesh;
+        renderer.SharedMaterials = [StagePalette.BlockBody, StagePalette.BlockShell];
+
+        var labelGo = Node("Life", go.Transform);
+        // Just in front of the face that looks into the room (local −z).
+        labelGo.Transform.LocalPosition = new Vector3(0f, 0.01f, -BLOCK_DEPTH / 2f - 0.02f);
+        var label = labelGo.AddComponent<TextLabel>();
+        label.Size = 0.66f;
+        label.Color = Color.White;
+        label.ShadowColor = StagePalette.LifeShadow;
+        label.ShadowOffset = 0.045f;
+
+        var spawn = Node("CoinSpawn", go.Transform);
+        spawn.Transform.LocalPosition = new Vector3(0f, 0.25f, -BLOCK_DEPTH - 0.35f);
+
+        var animator = go.AddComponent<Animator>();
+        animator.Controller = StageAnimations.Block;
+
+        var block = go.AddComponent<BreakableBlock>();
+        block._lifeView = label;
+        block._meshRenderer = renderer;
+        block._animator = animator;
+        block._getCoinText = coinText;
+        block._getCoinEffectSpawnPoint = spawn.Transform;
+        return block;
+    }
+
+    private static OneTimeEffect BuildCoinText()
+    {
+        var go = GameObject.CreateTemplate("GetCoinText");
+        var label = go.AddComponent<TextLabel>();
+        label.Text = "+0";
+        label.Size = 0.62f;
+        label.Color = StagePalette.Coin;
+        label.ShadowColor = StagePalette.CoinShadow;
+        label.ShadowOffset = 0.06f;
+        label.Billboard = true;
+        var effect = go.AddComponent<OneTimeEffect>();
+        effect._text = label;
+        return effect;
+    }
+
+    private static ParticleSystem[] BuildClearParticles(Transform root)
+    {
+        var host = Node("ClearParticles", root);
+        var spots = new[]
+        {
+            new Vector3(-2.6f, 4.5f, 3f), new Vector3(2.6f, 4.5f, 3f), new Vector3(0f, 5.5f, 2f),
+            new Vector3(-1.5f, 2.5f, 0.5f), new Vector3(1.5f, 2.5f, 0.5f),
+        };
+        var systems = new ParticleSystem[spots.Length];
+        for (int i = 0; i < spots.Length; i++)
+        {
+            var go = Node($"Confetti{i}", host.Transform);
+            go.Transform.Position = spots[i];
+            var ps = go.AddComponent<ParticleSystem>();
+            ps.PlayOnAwake = false;
+            ps.Duration = 0.2f;
+            ps.Bursts.Add(new ParticleBurst(0f, 70));
+            ps.MaxParticles = 120;
+            ps.StartLifetime = 1.6f;
+            ps.StartLifetimeRandom = 0.5f;
+            ps.StartSpeed = 5.5f;
+            ps.StartSpeedRandom = 2.5f;
+            ps.StartSize = 0.22f;
+            ps.StartSizeRandom = 0.08f;
+            ps.EndSizeMultiplier = 0.6f;
+            ps.GravityModifier = 0.45f;
+            ps.StartColor = StagePalette.Confetti[i % StagePalette.Confetti.Length];
+            ps.EndColor = ps.StartColor.WithAlpha(0f);
+            ps.Seed = 11 + i;
+            systems[i] = ps;
+        }
+        return systems;
+    }
+
+    internal static GameObject Node(string name, Transform parent)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        return go;
+    }
+
+    internal static GameObject TemplateNode(string name, Transform parent)
+    {
+        var go = GameObject.CreateTemplate(name);
+        go.Transform.SetParent(parent, false);
+        return go;
+    }
+}

@@ -1,0 +1,18 @@
+using System.Globalization;
+using Engine;
+using UITextLabel = Engine.UI.TextLabel;
+
+namespace Assets.MainGame;
+
+/// <summary>The balls-in-field label: at least three digits, zero padded (7 → 007).</summary>
+public sealed class InFieldBallView : Behaviour
+{
+    public UITextLabel? _countView;
+
+    public void Output(int count)
+    {
+        if (_countView is not null) _countView.Text = Format(count);
+    }
+
+    public static string Format(int count) => count.ToString("000", CultureInfo.InvariantCulture);
+}

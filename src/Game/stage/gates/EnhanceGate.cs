@@ -1,0 +1,120 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Lumkit.Manager;
+
+namespace Assets.MainGame;
+
+/// <summary>
+/// A gate screen placed by the stage file. A ball passing it is resized (<see cref="GateType.SizeUp"/>) or spawns a
+/// ring of extra balls round its path (<see cref="GateType.PlusBall"/>). Its colliders are trigger volumes.
+/// </summary>
+public sealed class EnhanceGate : Behaviour
+{
+    public const float DEG_TO_RAD = 0.017453292f;
+
+    /// <summary>How far forward (world +z) the extra balls start from the ring round the gate's centre.</summary>
+    public const float RING_FORWARD = 0.2f;
+
+    public TextLabel? _plusBallView;
+    /// <summary>The size picture (a textured quad).</summary>
+    public MeshRenderer? _scaleUpView;
+    public MeshRenderer? _screenRenderer;
+    public Material? _scaleUpMaterial;
+    public Material? _plusBallMaterial;
+
+    [NonSerialized] private GateDatum? _gateDatum;
+    [NonSerialized] private InFieldBallActiveController? _inFieldBallActiveController;
+
+    public GateDatum? GateDatum => _gateDatum;
+
+    public void Construct(InFieldBallActiveController inFieldBallActiveController) =>
+        _inFieldBallActiveController = inFieldBallActiveController;
+
+    /// <summary>Places the gate at the record's position and turns it to face along its forward axis, then dresses it by type.</summary>
+    public void Initialize(GateDatum gateDatum)
+    {
+        ArgumentNullException.ThrowIfNull(gateDatum);
+        _gateDatum = gateDatum;
+        Transform.Position = gateDatum.Position;
+        Transform.Rotation = Rotation.LookRotation(gateDatum.Forward, gateDatum.UpWards);
+        switch (gateDatum.Type)
+        {
+            case GateType.PlusBall:
+                // The operator only decorates the label; the effect is always a ring of extra balls.
+                string label = string.Format(CultureInfo.InvariantCulture, "{0}{1}",
+                    CalcOperatorHelper.ToOperatorString(gateDatum.Calc), ExtraBallCount(gateDatum.Effect));
+                _plusBallView?.GameObject.SetActive(true);
+                _scaleUpView?.GameObject.SetActive(false);
+                if (_plusBallView is not null) _plusBallView.Text = label;
+                if (_screenRenderer is not null && _plusBallMaterial is not null) _screenRenderer.SharedMaterial = _plusBallMaterial;
+                break;
+            case GateType.SizeUp:
+                _plusBallView?.GameObject.SetActive(false);
+                _scaleUpView?.GameObject.SetActive(true);
+                if (_screenRenderer is not null && _scaleUpMaterial is not null) _screenRenderer.SharedMaterial = _scaleUpMaterial;
+                break;
+        }
+    }
+
+    /// <summary>The effect value rounded up: the number of extra balls of a <see cref="GateType.PlusBall"/> gate.</summary>
+    public static int ExtraBallCount(float effect) => (int)MathF.Ceiling(effect);
+
+    public void ApplyGateEffect(ShootedBall ball)
+    {
+        ArgumentNullException.ThrowIfNull(ball);
+        if (_gateDatum is null) return;
+        switch (_gateDatum.Type)
+        {
+            case GateType.SizeUp:
+                ball.SetSize(_gateDatum.Effect);
+                break;
+            case GateType.PlusBall:
+                SpawnRing(ball);
+                break;
+        }
+    }
+
+    private void SpawnRing(ShootedBall ball)
+    {
+        int count = ExtraBallCount(_gateDatum!.Effect);
+        if (count <= 0 || _inFieldBallActiveController is null) return;
+        float step = 360f / count;
+        var center = Transform.Position;
+        for (int i = 0; i < count; i++)
+        {
+            var d = Vector3.Normalize(ball.PhysicsBody.Velocity);
+            var r1 = Rotation.LookRotation(d, Vector3.UnitY);
+            float a = step * i * DEG_TO_RAD;
+            var ring = Vector3.Transform(new Vector3(MathF.Cos(a), MathF.Sin(a), 0f), r1);
+            // Offset forward along the world axis, not along the ball's path.
+            var offset = ring + RING_FORWARD * Vector3.UnitZ;
+            var r2 = Rotation.LookRotation(offset, Vector3.UnitY);
+            var velocity = Vector3.Transform(d, r2) * ball.NowSpeed;
+            _inFieldBallActiveController.Shoot(center + offset, velocity);
+        }
+    }
+
+    /// <summary>A new record from this gate's type, operator and effect and its current world placement.</summary>
+    public GateDatum ToGateDatum()
+    {
+        var datum = _gateDatum ?? throw new InvalidOperationException("the gate has not been initialised");
+        return new GateDatum(datum.Type, datum.Calc, datum.Effect, Transform.Position, Transform.Forward, Transform.Up);
+    }
+
+    /// <summary>Gate pool; every rented gate gets the pool's ball controller.</summary>
+    public sealed class Pool : ObjectPoolWithParent<EnhanceGate>
+    {
+        private readonly InFieldBallActiveController _inFieldBallActiveController;
+
+        public Pool(EnhanceGate original, Transform? parent, InFieldBallActiveController inFieldBallActiveController) : base(original, parent) =>
+            _inFieldBallActiveController = inFieldBallActiveController ?? throw new ArgumentNullException(nameof(inFieldBallActiveController));
+
+        protected override void OnBeforeRent(EnhanceGate instance)
+        {
+            instance._inFieldBallActiveController = _inFieldBallActiveController;
+            instance.GameObject.SetActive(true);
+        }
+    }
+}

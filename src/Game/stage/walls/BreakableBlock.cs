@@ -1,0 +1,104 @@
+using System.Globalization;
+using Engine;
+using Engine.Animation;
+using Engine.Rendering;
+using Lumkit.Manager;
+using Utility.Moneys;
+
+namespace Assets.MainGame;
+
+/// <summary>
+/// One block of a wall. It shows its lives, loses one per ball hit and pays its bonus coins once, on the hit that
+/// takes it to zero. A broken block keeps its place (and its collider) until the next stage re-initialises it.
+/// </summary>
+public sealed class BreakableBlock : Behaviour
+{
+    public const string TRIGGER_RESET = "Reset";
+    public const string TRIGGER_BE_ZERO = "BeZero";
+    public const string TRIGGER_BREAK = "Break";
+    public const string DISSOLVE_PROGRESS = "_DissolveProgress";
+    public const string COIN_TEXT_FORMAT = "+{0}";
+
+    public TextLabel? _lifeView;
+    /// <summary>At least two materials; the second (the coloured shell) dissolves when the block breaks.</summary>
+    public MeshRenderer? _meshRenderer;
+    public Animator? _animator;
+    public OneTimeEffect? _getCoinText;
+    public Transform? _getCoinEffectSpawnPoint;
+
+    [NonSerialized] private int _restLife;
+    [NonSerialized] private int _bonusCoin;
+    [NonSerialized] private OneTimeEffectPlayer? _oneTimeEffectPlayer;
+    [NonSerialized] private UserWallet? _userWallet;
+
+    public int RestLife => _restLife;
+
+    public int BonusCoin => _bonusCoin;
+
+    public bool IsBroken => _restLife <= 0;
+
+    public void Construct(OneTimeEffectPlayer oneTimeEffectPlayer, UserWallet userWallet)
+    {
+        _oneTimeEffectPlayer = oneTimeEffectPlayer;
+        _userWallet = userWallet;
+    }
+
+    public void Initialize(int life, int bonusCoin)
+    {
+        _restLife = life;
+        _bonusCoin = bonusCoin;
+        _animator?.SetTrigger(TRIGGER_RESET);
+        RefreshView();
+    }
+
+    public void SetBonusCoin(int bonusCoin) => _bonusCoin = bonusCoin;
+
+    public void RefreshView()
+    {
+        if (_restLife != 0)
+        {
+            SetDissolve(1f);
+            _lifeView?.GameObject.SetActive(true);
+        }
+        else
+        {
+            SetDissolve(0f);
+            _lifeView?.GameObject.SetActive(false);
+            _animator?.SetTrigger(TRIGGER_BE_ZERO);
+        }
+        if (_meshRenderer is not null) _meshRenderer.Tint = BlockPalette.ForLives(_restLife);
+        if (_lifeView is not null) _lifeView.Text = LifeText.Of(_restLife);
+    }
+
+    /// <summary>Takes lives (never below zero); the hit that reaches zero pays the bonus coins and shows them.</summary>
+    public void AddDamage(int damage)
+    {
+        if (_restLife <= 0) return;
+        _restLife = Math.Max(_restLife - damage, 0);
+        if (_restLife == 0)
+        {
+            _userWallet?.AddMoney(_bonusCoin);
+            if (_getCoinText is not null && _oneTimeEffectPlayer is not null)
+            {
+                var spawn = _getCoinEffectSpawnPoint ?? Transform;
+                var text = _oneTimeEffectPlayer.Play(_getCoinText, spawn.Position, spawn.Rotation);
+                text.SetText(string.Format(CultureInfo.InvariantCulture, COIN_TEXT_FORMAT, _bonusCoin));
+            }
+        }
+        RefreshView();
+    }
+
+    /// <summary>The crumble of the wall-break sequence; lives are not changed.</summary>
+    public void Break() => _animator?.SetTrigger(TRIGGER_BREAK);
+
+    /// <summary>The dissolve amount of the second material: 1 whole, 0 gone.</summary>
+    public float DissolveProgress => _meshRenderer is { } r ? (r.InstanceFloat >= 0f ? r.InstanceFloat : ShellMaterial(r)?.GetFloat(DISSOLVE_PROGRESS) ?? 1f) : 1f;
+
+    private void SetDissolve(float value)
+    {
+        // The shell's dissolve amount is the renderer's batched per-instance float, so blocks keep sharing materials.
+        if (_meshRenderer is not null) _meshRenderer.InstanceFloat = value;
+    }
+
+    private static Material? ShellMaterial(MeshRenderer r) => r.SharedMaterials.Length > 1 ? r.SharedMaterials[1] : null;
+}

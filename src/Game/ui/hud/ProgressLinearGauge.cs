@@ -1,0 +1,15 @@
+using Engine;
+using Engine.UI;
+
+namespace Utility;
+
+/// <summary>A progress bar: the gauge image's fill amount is the progress.</summary>
+public sealed class ProgressLinearGauge : Behaviour
+{
+    public Image? _gauge;
+
+    public void Output(Progress01 progress)
+    {
+        if (_gauge is not null) _gauge.FillAmount = progress.Value;
+    }
+}

@@ -1,0 +1,28 @@
+using Engine;
+using Utility;
+
+namespace UITemplate;
+
+/// <summary>The in-game canvas: the coin balance (and a gauge and level label no flow writes to yet).</summary>
+public sealed class UIMain : Behaviour
+{
+    public CoinView? _coinView;
+    public ProgressLinearGauge? _gauge;
+    public LevelView? _levelView;
+
+    public bool IsShown => GameObject.ActiveSelf;
+
+    public Transform? CoinViewTransform => _coinView?.Transform;
+
+    public void Initialize() => GameObject.SetActive(false);
+
+    public void Activate() => GameObject.SetActive(true);
+
+    public void Close() => GameObject.SetActive(false);
+
+    public void ShowCoin(int coin) => _coinView?.Output(coin);
+
+    public void ShowProgress(Progress01 percent) => _gauge?.Output(percent);
+
+    public void ShowLevel(int level) => _levelView?.Output(level);
+}

@@ -1,0 +1,20 @@
+using Assets.MainGame;
+using Engine;
+
+namespace UITemplate;
+
+/// <summary>The in-game companion canvas: the balls left to shoot.</summary>
+public sealed class UIMainAdditional : Behaviour
+{
+    public BallStockView? _ballStockView;
+
+    public BallStockView BallStockView => _ballStockView ?? throw new InvalidOperationException("UIMainAdditional has no ball stock view");
+
+    public bool IsShown => GameObject.ActiveSelf;
+
+    public void Initialize() => GameObject.SetActive(false);
+
+    public void Activate() => GameObject.SetActive(true);
+
+    public void Close() => GameObject.SetActive(false);
+}

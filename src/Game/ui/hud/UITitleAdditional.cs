@@ -1,0 +1,18 @@
+using Assets.MainGame;
+using Engine;
+
+namespace UITemplate;
+
+/// <summary>The title screen's companion canvas: the balls of the coming stage.</summary>
+public sealed class UITitleAdditional : Behaviour
+{
+    public BallStockView? _ballStockView;
+
+    public BallStockView BallStockView => _ballStockView ?? throw new InvalidOperationException("UITitleAdditional has no ball stock view");
+
+    public void Initialize() => GameObject.SetActive(false);
+
+    public void Activate() => GameObject.SetActive(true);
+
+    public void Close() => GameObject.SetActive(false);
+}

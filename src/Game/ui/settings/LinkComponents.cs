@@ -1,0 +1,97 @@
+using Engine;
+using Engine.UI;
+
+namespace UITemplate;
+
+/// <summary>A button that opens its web address in the system browser (http and https only).</summary>
+public sealed class OpenLinkButton : Behaviour
+{
+    public string _link = "";
+
+    public string Link => _link;
+
+    protected override void Awake()
+    {
+        var button = GameObject.GetComponent<Button>();
+        button?.OnClick.AddListener(() => Application.OpenUrl(_link));
+    }
+}
+
+/// <summary>
+/// A rich-text label whose link regions open the label's web address: a press that begins this frame on any
+/// &lt;link&gt; region opens <see cref="_link"/> (the region's own target is not used).
+/// </summary>
+public sealed class TextLinkLabel : Behaviour
+{
+    public string _link = "";
+
+    [NonSerialized] private TextLabel? _text;
+
+    /// <summary>The camera the label is seen through; none for an overlay canvas (the only kind the screens use).</summary>
+    [NonSerialized] private Engine.Rendering.Camera? _renderCamera;
+
+    public string Link => _link;
+
+    public Engine.Rendering.Camera? RenderCamera => _renderCamera;
+
+    protected override void Awake()
+    {
+        _text = GameObject.GetComponent<TextLabel>();
+        var canvas = GameObject.GetComponentInParent<Canvas>();
+        _renderCamera = canvas is null ? GameObject.FindFirstObjectByType<Engine.Rendering.Camera>() : null;
+    }
+
+    protected override void Update()
+    {
+        if (_text is null) return;
+        System.Numerics.Vector2 position;
+        if (Input.TouchCount > 0)
+        {
+            var touch = Input.GetTouch(0);
+            if (touch.Phase != TouchPhase.Began) return;
+            position = touch.Position;
+        }
+        else if (Input.GetMouseButtonDown(0))
+        {
+            position = Input.MousePosition;
+        }
+        else
+        {
+            return;
+        }
+        if (_text.FindLink(position) >= 0) Application.OpenUrl(_link);
+    }
+}
+
+/// <summary>The settings screen's web addresses (a data asset: Resources/Data/SettingsLinks.json).</summary>
+[Serializable]
+public sealed class SettingsLinks
+{
+    public const string RESOURCE_PATH = "Data/SettingsLinks";
+
+    public string _privacyPolicyUrl = "";
+    public string _termsUrl = "";
+
+    public string PrivacyPolicyUrl => _privacyPolicyUrl;
+    public string TermsUrl => _termsUrl;
+
+    /// <summary>The shipped asset; empty addresses (which open nothing) with a warning when it is missing or damaged.</summary>
+    public static SettingsLinks LoadAsset()
+    {
+        var text = Resources.LoadText(RESOURCE_PATH);
+        if (text is null)
+        {
+            Log.Warning($"settings: {RESOURCE_PATH} is missing; the links open nothing");
+            return new SettingsLinks();
+        }
+        try
+        {
+            return JsonUtility.FromJson<SettingsLinks>(text.Text) ?? new SettingsLinks();
+        }
+        catch (Exception ex) when (ex is System.Text.Json.JsonException or FormatException or InvalidOperationException)
+        {
+            Log.Warning($"settings: {RESOURCE_PATH} cannot be read ({ex.Message}); the links open nothing");
+            return new SettingsLinks();
+        }
+    }
+}

@@ -1,0 +1,67 @@
+using Assets.MainGame;
+using Engine;
+using Engine.UI;
+using Utility;
+
+// The title screen lives in its own namespace until the HUD's stand-in title class is retired; then this file moves
+// to UITemplate unchanged (it offers everything the stand-in offers).
+namespace UITemplate.Title;
+
+/// <summary>
+/// The title (home) screen: the coin balance, the row of upgrade buttons, the settings button, the begin gesture,
+/// and a level label, progress points, a gauge and skin and no-ads buttons that no flow drives.
+/// </summary>
+public sealed class UITitle : Behaviour
+{
+    public CoinView? _coinView;
+    public LevelView? _levelView;
+    public ProgressPointView? _progressPointView;
+    public ProgressGaugeView? _progressGaugeView;
+    public Button? _settingButton;
+    public Button? _skinButton;
+    public Button? _noAdsButton;
+
+    [NonSerialized] private IGameBeginInteraction? _gameBeginInteraction;
+    [NonSerialized] private EnhanceButtonsView? _enhanceButtonsView;
+
+    public CoinView CoinView => _coinView ?? throw new InvalidOperationException("UITitle has no coin view");
+    public LevelView? LevelView => _levelView;
+    public ProgressPointView? ProgressPointView => _progressPointView;
+    public ProgressGaugeView? ProgressGaugeView => _progressGaugeView;
+    public Button? SettingButton => _settingButton;
+    public Button? SkinButton => _skinButton;
+    public Button? NoAdsButton => _noAdsButton;
+
+    public IGameBeginInteraction? GameBeginInteraction => _gameBeginInteraction;
+    public EnhanceButtonsView? EnhanceButtonsView => _enhanceButtonsView;
+
+    public bool IsShown => GameObject.ActiveSelf;
+
+    public void Initialize()
+    {
+        _progressPointView?.Initialize();
+        _gameBeginInteraction = GameObject.GetComponentInChildren<IGameBeginInteraction>(includeInactive: true);
+        GameObject.SetActive(false);
+    }
+
+    public void RegisterGameBeginCallback(Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (_gameBeginInteraction is null) return;
+        _gameBeginInteraction.OnBeginGame += callback;
+    }
+
+    public void RegisterEnhanceControllers(IEnhanceController[] enhanceControllers)
+    {
+        _enhanceButtonsView = GameObject.GetComponentInChildren<EnhanceButtonsView>(includeInactive: true)
+            ?? throw new InvalidOperationException("the title screen has no upgrade buttons");
+        _enhanceButtonsView.Construct();
+        _enhanceButtonsView.RegisterEnhanceControllers(enhanceControllers);
+    }
+
+    public void Refresh() => _enhanceButtonsView?.RefreshView();
+
+    public void Activate() => GameObject.SetActive(true);
+
+    public void Close() => GameObject.SetActive(false);
+}

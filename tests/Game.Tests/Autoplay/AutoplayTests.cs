@@ -1,0 +1,93 @@
+using System.Text.RegularExpressions;
+using Breakroom;
+using Engine.Storage;
+using Game.Tests.App;
+
+namespace Game.Tests.Autoplay;
+
+/// <summary>The autoplay and data-check modes of the game process, and their options.</summary>
+public sealed partial class AutoplayTests
+{
+    [GeneratedRegex(@"^autoplay: stages_played=(\d+) cleared=(\d+) lost=(\d+) coins=(\d+) stage=(\d+) frames=(\d+)$")]
+    private static partial Regex SummaryLine();
+
+    private static Match LastLine(string output)
+    {
+        var last = output.Trim().Split('\n')[^1].Trim();
+        var m = SummaryLine().Match(last);
+        Assert.True(m.Success, "not a summary line: " + last);
+        return m;
+    }
+
+    [Fact]
+    public void OneStageHeadlessEndsWithTheSummaryAndASecondRunContinuesFromWhatWasStored()
+    {
+        var dir = GameProcess.TempDir();
+        try
+        {
+            var (code, output, err) = GameProcess.Run("--headless", "--autoplay", "--stages", "1", "--data-dir", dir);
+            Assert.True(code == 0, err);
+            var first = LastLine(output);
+            Assert.Equal("1", first.Groups[1].Value);
+            Assert.Equal(1, int.Parse(first.Groups[2].Value) + int.Parse(first.Groups[3].Value));
+            int coins = int.Parse(first.Groups[4].Value), stage = int.Parse(first.Groups[5].Value);
+            Assert.True(coins > 0, "a stage of play broke no block");
+            using (var store = PrefsStore.Open(Path.Combine(dir, Engine.Host.PREFS_FILE_NAME)))
+            {
+                Assert.Equal(coins, store.GetInt("Money"));
+                Assert.Equal(stage, store.GetInt("Stage", 1));
+            }
+
+            var (code2, output2, err2) = GameProcess.Run("--headless", "--autoplay", "--stages", "1", "--data-dir", dir);
+            Assert.True(code2 == 0, err2);
+            var second = LastLine(output2);
+            // One stage buys no upgrade, so the stored coins can only have grown.
+            Assert.True(int.Parse(second.Groups[4].Value) >= coins, $"the second run ended with fewer coins than the {coins} stored");
+            int stage2 = int.Parse(second.Groups[5].Value);
+            Assert.True(stage2 == stage || stage2 == stage + 1, $"the second run played from stage {stage}, ended at {stage2}");
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void TheDataCheckPrintsItsSummaryAndSucceedsOnTheShippedData()
+    {
+        var (code, output, _) = GameProcess.Run("--check-data");
+        Assert.Equal(0, code);
+        Assert.Matches(@"^data: stages=\d+ problems=0$", output.Trim().Split('\n')[^1].Trim());
+    }
+
+    [Theory]
+    [InlineData("--autoplay --stages 0", "--stages must be a whole number above 0")]
+    [InlineData("--stages 3", "--stages needs --autoplay")]
+    [InlineData("--autoplay --scene LoopDemo", "--autoplay plays the game")]
+    [InlineData("--check-data --autoplay", "--check-data runs alone")]
+    [InlineData("--autoplay --stages many", "many")]
+    public void BadAutoplayOptionsGiveOneLineTheUsageAndCodeTwo(string args, string expected)
+    {
+        GameScenes.RegisterAll();
+        var error = new StringWriter();
+        var (options, code) = Breakroom.CommandLine.Parse(args.Split(' '), TextWriter.Null, error);
+        Assert.Null(options);
+        Assert.Equal(2, code);
+        var lines = error.ToString().Split('\n');
+        Assert.StartsWith("breakroom: ", lines[0]);
+        Assert.Contains(expected, lines[0]);
+        Assert.Contains("Usage:", error.ToString());
+    }
+
+    [Fact]
+    public void AutoplayHeadlessNeedsNoFrameLimitAndDefaultsToOneStage()
+    {
+        GameScenes.RegisterAll();
+        var (options, code) = Breakroom.CommandLine.Parse(["--headless", "--autoplay"], TextWriter.Null, TextWriter.Null);
+        Assert.Equal(0, code);
+        Assert.True(options!.Autoplay);
+        Assert.Equal(1, options.AutoplayStages);
+        var (more, _) = Breakroom.CommandLine.Parse(["--autoplay", "--stages", "30"], TextWriter.Null, TextWriter.Null);
+        Assert.Equal(30, more!.AutoplayStages);
+    }
+}

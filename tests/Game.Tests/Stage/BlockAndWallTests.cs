@@ -1,0 +1,172 @@
+using System.Numerics;
+using Assets.MainGame;
+using Breakroom;
+using Engine;
+using Engine.Effects;
+using Lumkit.Manager;
+using StageContent = Breakroom.StageContent;
+
+namespace Game.Tests.Stage;
+
+public sealed class BlockAndWallTests
+{
+    private static int Texts() => GameObject.FindObjectsByType<OneTimeEffect>().Count;
+
+    [Fact]
+    public void ABlockStartingAtZeroIsBrokenAtOnceAndNeverPays()
+    {
+        using var f = new StageFixture();
+        f.Stage.Initialize([StageFixture.Wall(i => i == 0 ? 0 : 2), StageFixture.Wall(2), StageFixture.Wall(2)], [], 100);
+        var block = f.Block(0, 0);
+        f.Host.Step(60);
+
+        Assert.False(block._lifeView!.GameObject.ActiveSelf);
+        Assert.Equal(0f, block.DissolveProgress);
+        Assert.Equal("Broken", block._animator!.GetCurrentStateInfo().Name);
+        block.AddDamage(1);
+        f.Host.Step();
+        Assert.Equal((0, 0, 0), (block.RestLife, f.Wallet.HoldMoney, Texts()));
+        // The other blocks still stand, so the wall is not cleared.
+        Assert.False(f.Stage._walls[0].IsCleared());
+    }
+
+    [Theory]
+    [InlineData(1, 1, 100)]
+    [InlineData(3, 5, 100)]
+    [InlineData(1, 1, 0)]
+    public void TheHitThatReachesZeroPaysOnceAndShowsTheCoinText(int life, int damage, int bonus)
+    {
+        using var f = new StageFixture();
+        f.Fill(life, bonus);
+        var block = f.Block(1, 10);
+
+        block.AddDamage(damage);
+        block.AddDamage(1);
+        f.Host.Step();
+
+        Assert.Equal(0, block.RestLife);
+        Assert.Equal(bonus, f.Wallet.HoldMoney);
+        var text = Assert.Single(GameObject.FindObjectsByType<OneTimeEffect>());
+        Assert.Equal("+" + bonus, text._text!.Text);
+        Assert.Equal(0f, block.DissolveProgress);
+        Assert.False(block._lifeView!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ABallThatTouchesAOneLifeBlockBreaksItAndPaysItsBonus()
+    {
+        using var f = new StageFixture();
+        f.Fill(1, 120);
+        // Straight at the back wall, bottom row, fourth column from the left.
+        var block = f.Block(1, 5 * StageLayout.WALL_COLUMNS + 3);
+        var target = block.Transform.Position;
+        f.Balls.Shoot(new Vector3(target.X, target.Y, -4f), new Vector3(0f, 0f, 8f));
+
+        Assert.True(f.Host.StepUntil(() => block.RestLife == 0, 120));
+        f.Host.Step();
+        Assert.Equal(120, f.Wallet.HoldMoney);
+        Assert.Equal("+120", Assert.Single(GameObject.FindObjectsByType<OneTimeEffect>())._text!.Text);
+    }
+
+    [Fact]
+    public void DamageShowsTheRemainingLivesInTheLabel()
+    {
+        using var f = new StageFixture();
+        f.Fill(7);
+        var block = f.Block(2, 47);
+        Assert.Equal("7", block._lifeView!.Text);
+        block.AddDamage(1);
+        Assert.Equal(("6", 1f), (block._lifeView.Text, block.DissolveProgress));
+        Assert.NotEqual(BlockPalette.ForLives(7), block._meshRenderer!.Tint);
+        Assert.Equal(BlockPalette.ForLives(6), block._meshRenderer.Tint);
+    }
+
+    [Fact]
+    public void AStageOfZerosIsClearedAtOnce()
+    {
+        using var f = new StageFixture();
+        f.Fill(0);
+        Assert.True(f.Stage.IsCleared());
+        Assert.All(f.Stage._walls, w => Assert.True(w.IsCleared()));
+    }
+
+    [Fact]
+    public void ReinitialisingAfterAClearRestoresLivesLabelsAndBodies()
+    {
+        using var f = new StageFixture();
+        f.Fill(2, 10, StageFixture.Gate(GateType.SizeUp, 2f, new Vector3(0f, 2f, 0f)));
+        foreach (var b in f.AllBlocks) b.AddDamage(2);
+        Assert.True(f.Stage.IsCleared());
+        var task = f.Stage.Break(CancellationToken.None);
+        Assert.Empty(f.Stage.ActiveGates);
+        Assert.True(f.Host.StepUntil(() => task.IsCompleted, 400));
+        // The last blocks finish their crumble after the sequence's last wait.
+        f.Host.Step(40);
+        Assert.All(f.AllBlocks, b => Assert.False(b._meshRenderer!.GameObject.ActiveSelf));
+
+        f.Fill(4, 10);
+        f.Host.Step(30);
+        Assert.False(f.Stage.IsCleared());
+        Assert.All(f.AllBlocks, b =>
+        {
+            Assert.Equal((4, "4", true, true), (b.RestLife, b._lifeView!.Text, b._lifeView.GameObject.ActiveSelf, b._meshRenderer!.GameObject.ActiveSelf));
+            Assert.Equal(1f, b.DissolveProgress);
+        });
+    }
+
+    [Fact]
+    public void TheBreakSequenceCrumblesOneBlockEveryFiveFramesOnAllWallsAndEndsWithTheClearParticles()
+    {
+        using var f = new StageFixture();
+        f.Fill(0);
+        f.Host.Step(40);
+        var task = f.Stage.Break(CancellationToken.None);
+        f.Host.Step(1);
+        // One block per wall has started crumbling.
+        Assert.Equal(3, f.AllBlocks.Count(b => b._animator!.GetCurrentStateInfo().Name == "Break"));
+        Assert.False(f.Host.StepUntil(() => task.IsCompleted, StageLayout.BLOCKS_PER_WALL * WallObject.BREAK_INTERVAL_FRAMES - 10));
+        Assert.True(f.Host.StepUntil(() => task.IsCompleted, 20));
+        Assert.All(f.Stage._clearParticles, p => Assert.True(p.IsPlaying));
+    }
+
+    [Fact]
+    public void WallFilesFillTheBlocksRowByRowFromTheTopLeftToRightAsSeenFromInside()
+    {
+        for (int wall = 0; wall < 3; wall++)
+        {
+            var (_, facing) = StageContent.BlockPlacement(wall, 0);
+            // The viewer's right when facing the wall from inside the room (left-handed: up × forward).
+            var right = Vector3.Cross(Vector3.UnitY, facing);
+            for (int i = 1; i < StageLayout.BLOCKS_PER_WALL; i++)
+            {
+                var (prev, _) = StageContent.BlockPlacement(wall, i - 1);
+                var (pos, _) = StageContent.BlockPlacement(wall, i);
+                if (i % StageLayout.WALL_COLUMNS == 0) Assert.True(pos.Y < prev.Y - 0.9f, $"wall {wall} block {i} starts a lower row");
+                else Assert.Equal(1f, Vector3.Dot(pos - prev, right), 3);
+            }
+            Assert.Equal(StageLayout.RoomMax.Y - 1.5f, StageContent.BlockPlacement(wall, 0).Position.Y, 3);
+        }
+        // Wall 1 is the left wall, wall 2 the back, wall 3 the right.
+        Assert.True(StageContent.BlockPlacement(0, 0).Position.X < -3f);
+        Assert.True(StageContent.BlockPlacement(1, 0).Position.Z > 4f);
+        Assert.True(StageContent.BlockPlacement(2, 0).Position.X > 3f);
+    }
+
+    [Fact]
+    public void TheSceneBlocksFollowTheLayoutAndTheGeneratorFillsThemFromTheShippedFiles()
+    {
+        using var sandbox = new Game.Tests.Data.DataSandbox();
+        using var f = new StageFixture();
+        var loader = Game.Tests.Data.GameData.Load(f.Host);
+        using var coin = new GetCoinEnhancer(loader, f.Wallet, "GetCoinLevel");
+        var row = new StageGenerator(loader, f.Stage, coin).Generate(1);
+        var files = StageFiles.LoadWalls(row.Address);
+        for (int w = 0; w < 3; w++)
+            for (int i = 0; i < StageLayout.BLOCKS_PER_WALL; i++)
+            {
+                Assert.Equal(files[w].WallLifes[i], f.Block(w, i).RestLife);
+                Assert.Equal(StageContent.BlockPlacement(w, i).Position, f.Block(w, i).Transform.Position);
+            }
+        Assert.Equal(StageFiles.LoadStageInfo(row.Address).GateData.Length, f.Stage.ActiveGates.Count);
+    }
+}
