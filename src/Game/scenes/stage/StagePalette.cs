@@ -11,8 +11,18 @@ internal static class StagePalette
         Bounciness = 1f,
         DynamicFriction = 0f,
         StaticFriction = 0f,
-        BounceCombine = PhysicMaterialCombine.Maximum,
+        BounceCombine = PhysicMaterialCombine.Multiply,
         FrictionCombine = PhysicMaterialCombine.Minimum,
+    };
+
+    /// <summary>A spent ball's surface: its bounces lose energy (multiplied with the room's 1) and it rolls to a stop.</summary>
+    public static readonly PhysicMaterial Spent = new("Spent")
+    {
+        Bounciness = 0.35f,
+        DynamicFriction = 0.4f,
+        StaticFriction = 0.4f,
+        BounceCombine = PhysicMaterialCombine.Multiply,
+        FrictionCombine = PhysicMaterialCombine.Maximum,
     };
 
     public static readonly Color Sky = Color.FromHex("#a8dcff");

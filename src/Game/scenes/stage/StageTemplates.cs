@@ -71,6 +71,7 @@ internal static class StageTemplates
         trail.Emitting = false;
 
         var ball = go.AddComponent<ShootedBall>();
+        ball._fallingMaterial = StagePalette.Spent;
         ball._trail = trail;
         return ball;
     }

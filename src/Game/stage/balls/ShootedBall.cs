@@ -22,6 +22,15 @@ public sealed class ShootedBall : Behaviour, ICollisionEnterHandler, ITriggerEnt
     /// <summary>The motion trail; cleared and hidden while the ball waits in the pool.</summary>
     public TrailRenderer? _trail;
 
+    /// <summary>
+    /// The ball's surface once its speed has run down: a bounce that loses energy, so a dropped ball settles even on a
+    /// block top instead of bouncing there for ever. Null keeps the flying surface.
+    /// </summary>
+    public PhysicMaterial? _fallingMaterial;
+
+    [NonSerialized] private Collider? _collider;
+    [NonSerialized] private PhysicMaterial? _flyingMaterial;
+
     [NonSerialized] private Rigidbody? _physicsBody;
     [NonSerialized] private OneTimeParticleEffectPlayer? _effectPlayer;
     [NonSerialized] private float _initialSpeed;
@@ -62,6 +71,8 @@ public sealed class ShootedBall : Behaviour, ICollisionEnterHandler, ITriggerEnt
         _effectPlayer = oneTimeEffectPlayer;
         _physicsBody = GetComponent<Rigidbody>();
         _baseScale = Transform.LocalScale;
+        _collider = GetComponent<Collider>();
+        _flyingMaterial = _collider?.Material;
     }
 
     /// <summary>
@@ -78,6 +89,7 @@ public sealed class ShootedBall : Behaviour, ICollisionEnterHandler, ITriggerEnt
         }
         _isStopped = false;
         PhysicsBody.UseGravity = false;
+        if (_collider is not null) _collider.Material = _flyingMaterial;
         (_passedGateList ??= new List<EnhanceGate>(4)).Clear();
         _frameFromSpawn = 0;
     }
@@ -123,6 +135,7 @@ public sealed class ShootedBall : Behaviour, ICollisionEnterHandler, ITriggerEnt
                     return;
                 }
                 PhysicsBody.UseGravity = true;
+                if (_collider is not null && _fallingMaterial is not null) _collider.Material = _fallingMaterial;
                 _flight = FlightPhase.Falling;
                 return;
             case FlightPhase.Falling:
