@@ -28,8 +28,15 @@ public sealed class ShootedBall : Behaviour, ICollisionEnterHandler, ITriggerEnt
     /// </summary>
     public PhysicMaterial? _fallingMaterial;
 
+    /// <summary>
+    /// Air drag once the speed has run down: without it a spent ball can roll along a ledge of blocks for ever
+    /// (a rolling sphere loses nothing to friction) and the stage never ends.
+    /// </summary>
+    public float _fallingDrag = 0.3f;
+
     [NonSerialized] private Collider? _collider;
     [NonSerialized] private PhysicMaterial? _flyingMaterial;
+    [NonSerialized] private float _flyingDrag;
 
     [NonSerialized] private Rigidbody? _physicsBody;
     [NonSerialized] private OneTimeParticleEffectPlayer? _effectPlayer;
@@ -73,6 +80,7 @@ public sealed class ShootedBall : Behaviour, ICollisionEnterHandler, ITriggerEnt
         _baseScale = Transform.LocalScale;
         _collider = GetComponent<Collider>();
         _flyingMaterial = _collider?.Material;
+        _flyingDrag = _physicsBody?.Drag ?? 0f;
     }
 
     /// <summary>
@@ -89,6 +97,7 @@ public sealed class ShootedBall : Behaviour, ICollisionEnterHandler, ITriggerEnt
         }
         _isStopped = false;
         PhysicsBody.UseGravity = false;
+        PhysicsBody.Drag = _flyingDrag;
         if (_collider is not null) _collider.Material = _flyingMaterial;
         (_passedGateList ??= new List<EnhanceGate>(4)).Clear();
         _frameFromSpawn = 0;
@@ -135,6 +144,7 @@ public sealed class ShootedBall : Behaviour, ICollisionEnterHandler, ITriggerEnt
                     return;
                 }
                 PhysicsBody.UseGravity = true;
+                PhysicsBody.Drag = _fallingDrag;
                 if (_collider is not null && _fallingMaterial is not null) _collider.Material = _fallingMaterial;
                 _flight = FlightPhase.Falling;
                 return;
