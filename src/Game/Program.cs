@@ -15,6 +15,7 @@ public static class Program
         if (options is null) return code;
 
         Log.Enabled = options.Log;
+        if (options.ExitOnTitle) SceneManager.AddStartupHook(TitleFrameProbe.Hook(Console.Out));
         if (options.CheckData) return DataCheck.Run(Console.Out);
         try
         {
@@ -76,6 +77,7 @@ public static class Program
     private static int Finish(AutoplayRun run)
     {
         if (run.Bot?.Failure is { } failure) Console.Error.WriteLine("breakroom: " + failure);
+        Console.Out.WriteLine(run.UpgradeLine());
         Console.Out.WriteLine(run.Summary());
         return run.Bot?.Failure is null ? CommandLine.EXIT_OK : CommandLine.EXIT_FAILURE;
     }

@@ -5,7 +5,8 @@ namespace Breakroom;
 /// <summary>What the command line asked for.</summary>
 internal sealed record LaunchOptions(
     string? DataDir, string? Scene, bool Headless, int? Frames, double? Seconds, string? Screenshot, bool Fullscreen, bool Log,
-    bool Autoplay = false, int? Stages = null, bool CheckData = false)
+    bool Autoplay = false, int? Stages = null, bool CheckData = false,
+    double? AdFill = null, double? AdLoadSeconds = null, string? AdFail = null, bool ExitOnTitle = false)
 {
     /// <summary>Stages the autoplay bot plays when <c>--stages</c> is left out.</summary>
     public const int DEFAULT_AUTOPLAY_STAGES = 1;
@@ -31,11 +32,18 @@ internal static class CommandLine
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot plays the game through the pointer and prints a summary line" };
     private static readonly Option<int?> Stages = new("--stages") { Description = "With --autoplay: stop after N stages (default 1)", HelpName = "N" };
     private static readonly Option<bool> CheckData = new("--check-data") { Description = "Check the shipped tables and stage files and exit" };
+    private static readonly Option<double?> AdFill = new("--ad-fill") { Description = "Test ads: share of requests that get an ad, 0 to 1", HelpName = "RATE" };
+    private static readonly Option<double?> AdLoadSeconds = new("--ad-load-seconds") { Description = "Test ads: seconds an ad takes to load", HelpName = "S" };
+    private static readonly Option<string?> AdFail = new("--ad-fail") { Description = "Test ads: make every ad fail: none, load, show or timeout", HelpName = "MODE" };
+    private static readonly Option<bool> ExitOnTitle = new("--exit-on-title")
+    {
+        Description = "Quit at the first frame of the title screen, printing \"title: first_frame_ms=X\" (time since process start; for the startup benchmark)",
+    };
 
     public static RootCommand CreateRoot()
     {
         var root = new RootCommand("Breakroom: shoot balls, break the walls.");
-        foreach (var o in new Option[] { DataDir, Scene, Headless, Frames, Seconds, Screenshot, Fullscreen, LogOption, Autoplay, Stages, CheckData }) root.Options.Add(o);
+        foreach (var o in new Option[] { DataDir, Scene, Headless, Frames, Seconds, Screenshot, Fullscreen, LogOption, Autoplay, Stages, CheckData, AdFill, AdLoadSeconds, AdFail, ExitOnTitle }) root.Options.Add(o);
         return root;
     }
 
@@ -52,7 +60,8 @@ internal static class CommandLine
         }
         var o = new LaunchOptions(result.GetValue(DataDir), result.GetValue(Scene), result.GetValue(Headless), result.GetValue(Frames),
             result.GetValue(Seconds), result.GetValue(Screenshot), result.GetValue(Fullscreen), result.GetValue(LogOption),
-            result.GetValue(Autoplay), result.GetValue(Stages), result.GetValue(CheckData));
+            result.GetValue(Autoplay), result.GetValue(Stages), result.GetValue(CheckData),
+            result.GetValue(AdFill), result.GetValue(AdLoadSeconds), result.GetValue(AdFail), result.GetValue(ExitOnTitle));
         string? problem =
             o.Frames is <= 0 ? "--frames must be a whole number above 0" :
             o.Seconds is { } s && (!(s > 0) || double.IsInfinity(s)) ? "--seconds must be a number above 0" :
@@ -64,11 +73,18 @@ internal static class CommandLine
             o.Headless && !o.Autoplay && !o.CheckData && o.Frames is null && o.Seconds is null ? "--headless needs --frames or --seconds (or --autoplay)" :
             o.Screenshot is { Length: 0 } ? "--screenshot needs a file name" :
             o.DataDir is { Length: 0 } ? "--data-dir needs a folder" :
+            o.ExitOnTitle && (o.Autoplay || o.Scene is not null || o.CheckData) ? "--exit-on-title runs the game alone; leave out --autoplay, --scene and --check-data" :
+            SceneCheck(o);
+        // Checked last, since valid values take effect for the test ad network at once.
+        if (problem is null && (o.AdFill is not null || o.AdLoadSeconds is not null || o.AdFail is not null))
+            problem = Lumkit.Ads.AdNetworkSettings.ApplyCommandLine(o.AdFill, o.AdLoadSeconds, o.AdFail);
+        return problem is null ? (o, EXIT_OK) : Fail(root, error, problem);
+    }
+
+    private static string? SceneCheck(LaunchOptions o) =>
             o.Scene is not null && !Engine.SceneManager.IsRegistered(o.Scene)
                 ? $"unknown scene \"{o.Scene}\" (scenes: {string.Join(", ", Engine.SceneManager.RegisteredScenes.Order())})" :
             null;
-        return problem is null ? (o, EXIT_OK) : Fail(root, error, problem);
-    }
 
     private static (LaunchOptions?, int) Fail(RootCommand root, TextWriter error, string message)
     {

@@ -4,17 +4,19 @@ using Lumkit.Manager;
 using Lumkit.Utils;
 using R3;
 using UITemplate;
+using Utility.Ads;
 using Utility.Moneys;
 
 namespace Assets.MainGame;
 
 /// <summary>
 /// The main scene's composition root: builds every logic object of the scene in one go when the component is
-/// created, wires them by their constructors, and starts the play loop when the scene starts. Views and scene
+/// created, wires them by their constructors, and starts the application loop when the scene starts. Views and scene
 /// objects are found by type; templates, hosts and data assets come from the fields the scene sets.
 /// </summary>
 public sealed class DependencyInjector : Behaviour
 {
+    public VibrateDatabase? _vibrateDB;
     public Assets.MainGame.LoadFilePathes? _loadFilePathes;
     public InGameSettings? _inGameSettings;
     public ShootedBall? _ballOrigin;
@@ -25,10 +27,14 @@ public sealed class DependencyInjector : Behaviour
     public int _debugStageId = 1;
 
     [NonSerialized] private CompositeDisposable? _disposables;
-    [NonSerialized] private PlayLoop? _playLoop;
+    [NonSerialized] private ApplicationFlow? _applicationFlow;
 
     /// <summary>The loop this scene runs (for the autoplay bot and tests).</summary>
-    public PlayLoop? PlayLoop => _playLoop;
+    public ApplicationFlow? ApplicationFlow => _applicationFlow;
+    public ResultFlow? ResultFlow { get; private set; }
+    public UITitle? UITitle { get; private set; }
+    public UIReward? UIReward { get; private set; }
+    public UISettings? UISettings { get; private set; }
 
     public BallStock? BallStock { get; private set; }
     public UserWallet? UserWallet { get; private set; }
@@ -45,14 +51,22 @@ public sealed class DependencyInjector : Behaviour
         var loadFilePathes = _loadFilePathes ?? throw new InvalidOperationException("DependencyInjector has no LoadFilePathes");
         var inGameSettings = _inGameSettings ?? throw new InvalidOperationException("DependencyInjector has no InGameSettings");
 
+        var settingInPrefs = new SettingInPrefs();
+        var vibratePlayer = new VibratePlayer(Required(_vibrateDB, nameof(_vibrateDB)), () => settingInPrefs.VibrateSetting);
+        disposables.Add(vibratePlayer);
+        var uiSettings = UISettings = Find<UISettings>();
+        uiSettings.Initialize();
+        uiSettings.SetSoundSettingAction(() => settingInPrefs.SoundSetting, settingInPrefs.SetSoundSettings);
+        uiSettings.SetVibrateSettingAction(() => settingInPrefs.VibrateSetting, settingInPrefs.SetVibrateSettings);
+
         var sessionCounter = new SessionCounter();
         var eventLogger = new EventLogger(null, "_");
         var gameDataLoader = GameDataLoader = new GameDataLoader(loadFilePathes, eventLogger, sessionCounter);
         var wallet = UserWallet = new UserWallet();
         disposables.Add(wallet);
-        var speedEnhancer = SpeedEnhancer = new SpeedEnhancer(gameDataLoader, wallet, "SpeedLevel");
-        var ballCountEnhancer = BallCountEnhancer = new BallCountEnhancer(gameDataLoader, wallet, "BallLevel");
-        var getCoinEnhancer = GetCoinEnhancer = new GetCoinEnhancer(gameDataLoader, wallet, "GetCoinLevel");
+        var speedEnhancer = SpeedEnhancer = new SpeedEnhancer(gameDataLoader, wallet, "SpeedLevel", AdAwaitUtility.RewardedVideoSource);
+        var ballCountEnhancer = BallCountEnhancer = new BallCountEnhancer(gameDataLoader, wallet, "BallLevel", AdAwaitUtility.RewardedVideoSource);
+        var getCoinEnhancer = GetCoinEnhancer = new GetCoinEnhancer(gameDataLoader, wallet, "GetCoinLevel", AdAwaitUtility.RewardedVideoSource);
         disposables.Add(speedEnhancer);
         disposables.Add(ballCountEnhancer);
         disposables.Add(getCoinEnhancer);
@@ -66,7 +80,7 @@ public sealed class DependencyInjector : Behaviour
         var inFieldBallActiveController = InFieldBallActiveController = new InFieldBallActiveController(ballPool);
         var gatePool = new EnhanceGate.Pool(Required(_enhanceGateOrigin, nameof(_enhanceGateOrigin)), null, inFieldBallActiveController);
 
-        var uiTitle = Find<UITitle>();
+        var uiTitle = UITitle = Find<UITitle>();
         var uiTitleAdditional = Find<UITitleAdditional>();
         uiTitle.Initialize();
         uiTitleAdditional.Initialize();
@@ -74,6 +88,9 @@ public sealed class DependencyInjector : Behaviour
         var uiMainAdditional = Find<UIMainAdditional>();
         uiMain.Initialize();
         uiMainAdditional.Initialize();
+        var uiReward = UIReward = Find<UIReward>();
+        var uiRewardAdditional = Find<UIRewardAdditional>();
+        uiReward.Initialize();
         var messageView = Find<PlayMessageView>();
         messageView.Initialize();
 
@@ -83,6 +100,7 @@ public sealed class DependencyInjector : Behaviour
         var stageIdIncrementer = StageIdIncrementer = new StageIdIncrementer(gameDataLoader, "Stage");
         disposables.Add(stageIdIncrementer);
         var cameraSwitcher = Find<CameraSwitcher>();
+        var titleFlow = new TitleFlow(uiTitle, uiSettings, stageIdIncrementer, stageGenerator, eventLogger, sessionCounter, cameraSwitcher);
 
         var control = Find<ControlBehaviour>();
         var shootBallView = Find<ShootBallView>();
@@ -95,11 +113,14 @@ public sealed class DependencyInjector : Behaviour
         var inGameFlow = new InGameFlow(shootBallFlow, dollyRotator, stageObject, ballStock, ballCountEnhancer, getCoinEnhancer,
             inFieldBallActiveController, uiMain, uiMainAdditional, cameraSwitcher, inFieldBallView);
 
-        _playLoop = new PlayLoop(inGameFlow, gameDataLoader, stageGenerator, stageIdIncrementer, eventLogger, sessionCounter, messageView);
+        var resultFlow = ResultFlow = new ResultFlow(uiReward, uiRewardAdditional, stageIdIncrementer, wallet, eventLogger);
+        var enhancePresenter = new EnhancePresenter(speedEnhancer, ballCountEnhancer, getCoinEnhancer, uiTitle);
+        _applicationFlow = new ApplicationFlow(titleFlow, inGameFlow, resultFlow, gameDataLoader, enhancePresenter, eventLogger, sessionCounter,
+            stageIdIncrementer, messageView);
         disposables.Add(new HudPresenter(ballStock, wallet, uiTitle, uiMain, uiTitleAdditional, uiMainAdditional));
     }
 
-    protected override void Start() => _playLoop?.BootFlow(DestroyCancellationToken).Forget();
+    protected override void Start() => _applicationFlow?.BootFlow(DestroyCancellationToken).Forget();
 
     protected override void OnDestroy() => _disposables?.Dispose();
 

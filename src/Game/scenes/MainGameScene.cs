@@ -4,12 +4,13 @@ using Breakroom.Main;
 using Engine;
 using Lumkit.Manager;
 using Lumkit.Utils;
+using UITemplate;
 
 namespace Breakroom;
 
 /// <summary>
 /// The main scene: the play field, the aiming rig (camera on a dolly track behind the shooter, clear camera, shoot
-/// origin with the aim guide), the HUD, and the composition root that runs the play loop.
+/// origin with the aim guide), the HUD, the title, reward and settings screens, and the composition root that runs the game loop.
 /// </summary>
 public static class MainGameScene
 {
@@ -25,6 +26,9 @@ public static class MainGameScene
     public static DependencyInjector? BuildContent()
     {
         var hud = MainHud.Build(null, withInFieldBallView: true);
+        TitleScreenBuilder.Build(null);
+        RewardScreenBuilder.Build(null);
+        SettingsScreenBuilder.Build(null);
         LoadFilePathes loadFilePathes;
         try
         {
@@ -35,7 +39,7 @@ public static class MainGameScene
             Log.Error("the main scene cannot start: " + ex.Message);
             hud.MessageView.Show(ex.Message);
             var loading = LoadingManager.Inst;
-            loading.StartCoroutine(loading.EndChangeScene(PlayLoop.FADE_OUT_SECONDS));
+            loading.StartCoroutine(loading.EndChangeScene(ApplicationFlow.FADE_OUT_SECONDS));
             return null;
         }
 
@@ -46,6 +50,7 @@ public static class MainGameScene
         var rootObject = new GameObject("DependencyInjector");
         rootObject.SetActive(false);
         var injector = rootObject.AddComponent<DependencyInjector>();
+        injector._vibrateDB = VibrateDatabase.LoadAsset();
         injector._loadFilePathes = loadFilePathes;
         injector._inGameSettings = InGameSettings.LoadAsset();
         injector._ballOrigin = stage.BallOrigin;

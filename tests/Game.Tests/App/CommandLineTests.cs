@@ -44,7 +44,50 @@ public sealed class CommandLineTests
         var (options, code) = Breakroom.CommandLine.Parse(["--help"], output, TextWriter.Null);
         Assert.Null(options);
         Assert.Equal(0, code);
-        foreach (var o in new[] { "--data-dir", "--scene", "--headless", "--frames", "--seconds", "--screenshot", "--fullscreen", "--log" })
+        foreach (var o in new[] { "--data-dir", "--scene", "--headless", "--frames", "--seconds", "--screenshot", "--fullscreen", "--log",
+                     "--ad-fill", "--ad-load-seconds", "--ad-fail", "--exit-on-title" })
             Assert.Contains(o, output.ToString());
+    }
+
+    [Theory]
+    [InlineData("--ad-fill 1.5", "--ad-fill must be a number from 0 to 1")]
+    [InlineData("--ad-fill -0.1", "--ad-fill must be a number from 0 to 1")]
+    [InlineData("--ad-load-seconds -2", "--ad-load-seconds must be a number of seconds")]
+    [InlineData("--ad-fail sometimes", "--ad-fail must be one of none, load, show, timeout")]
+    [InlineData("--exit-on-title --autoplay", "--exit-on-title runs the game alone")]
+    public void BadAdAndStartupOptionsAreRefusedWithOneLine(string args, string expected)
+    {
+        var error = new StringWriter();
+        try
+        {
+            var (options, code) = Breakroom.CommandLine.Parse(args.Split(' '), TextWriter.Null, error);
+            Assert.Null(options);
+            Assert.Equal(2, code);
+            Assert.Contains(expected, error.ToString().Split('\n')[0]);
+        }
+        finally
+        {
+            Lumkit.Ads.AdNetworkSettings.ClearCommandLine();
+        }
+    }
+
+    [Fact]
+    public void AdOptionsReachTheTestAdNetworkSettingsOverTheDataFolderFile()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "br-cl-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var (options, code) = Breakroom.CommandLine.Parse(["--ad-fill", "0.25", "--ad-load-seconds", "4", "--ad-fail", "timeout"], TextWriter.Null, TextWriter.Null);
+            Assert.Equal(0, code);
+            Assert.Equal((0.25, 4.0, "timeout"), (options!.AdFill, options.AdLoadSeconds, options.AdFail));
+            var settings = Lumkit.Ads.AdNetworkSettings.Load(dir);
+            Assert.Equal((0.25f, 4f, "timeout"), (settings.FillRate, settings.LoadSeconds, settings.Failure));
+        }
+        finally
+        {
+            Lumkit.Ads.AdNetworkSettings.ClearCommandLine();
+            Directory.Delete(dir, true);
+        }
     }
 }

@@ -18,21 +18,21 @@ public sealed class InGameFlowTests : IDisposable
     public void AStageOfZerosIsClearedAtOnceUnderTheClearCameraAndTheNextStageFollows()
     {
         _scene.WriteWalls(1, 0);
-        _scene.Start();
         CameraSwitcher.CameraType? cameraAtEnd = null;
         bool hudShownAtEnd = true;
-        _scene.Loop.StageEnded += (_, _) =>
+        _scene.Start(beforeBegin: () => _scene.Loop.StageEnded += (_, _) =>
         {
             cameraAtEnd = Find<CameraSwitcher>().ActiveCamera;
             hudShownAtEnd = Find<UIMain>().IsShown || Find<UIMainAdditional>().IsShown;
-        };
+        });
         Assert.True(_scene.Host.StepUntil(() => _scene.Ended.Count >= 1, 900));
 
         Assert.Equal((1, true), _scene.Ended[0]);
         Assert.Equal(CameraSwitcher.CameraType.Clear, cameraAtEnd);
         Assert.False(hudShownAtEnd);
         Assert.Equal(15, _scene.Injector.BallStock!.RestStock); // no ball was needed
-        Assert.True(_scene.Host.StepUntil(() => _scene.Started.Count >= 2, 300));
+        _scene.TakePlainReward();
+        _scene.BeginFromTitle();
         Assert.Equal([1, 2], _scene.Started);
         Assert.Equal(2, PlayerPrefs.GetInt("Stage"));
         Assert.Equal(CameraSwitcher.CameraType.InGame, Find<CameraSwitcher>().ActiveCamera);
@@ -42,14 +42,16 @@ public sealed class InGameFlowTests : IDisposable
     public void AnEmptyStockLosesAtOnceWithoutTheClearCameraAndTheStageIsPlayedAgain()
     {
         _scene.Write("Tables/BallCountEnhance.csv", "1,2000,0\n2,2320,17\n");
-        _scene.Start();
         CameraSwitcher.CameraType? cameraAtEnd = null;
-        _scene.Loop.StageEnded += (_, _) => cameraAtEnd = Find<CameraSwitcher>().ActiveCamera;
+        _scene.Start(beforeBegin: () => _scene.Loop.StageEnded += (_, _) => cameraAtEnd = Find<CameraSwitcher>().ActiveCamera);
         Assert.True(_scene.Host.StepUntil(() => _scene.Ended.Count >= 1, 60));
 
         Assert.Equal((1, false), _scene.Ended[0]);
         Assert.Equal(CameraSwitcher.CameraType.InGame, cameraAtEnd);
-        Assert.True(_scene.Host.StepUntil(() => _scene.Started.Count >= 2, 60));
+        // A loss goes straight back to the title: no reward screen.
+        Assert.True(_scene.Host.StepUntil(() => _scene.Loop.Phase == ApplicationFlow.LoopPhase.Title, 60));
+        Assert.False(_scene.Injector.UIReward!.IsShown);
+        _scene.BeginFromTitle();
         Assert.Equal([1, 1], _scene.Started);
         Assert.Equal(1, _scene.Injector.StageIdIncrementer!.StageId);
         Assert.False(Find<UIMain>().IsShown && _scene.Loop.PlayingStageId is null);

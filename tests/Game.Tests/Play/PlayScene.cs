@@ -26,11 +26,13 @@ internal sealed class PlayScene : IDisposable
         Engine.Resources.Root = _root;
     }
 
+    public FrameworkHost Framework => _framework ?? throw new InvalidOperationException("not started");
+
     public HeadlessHost Host => _framework?.Host ?? throw new InvalidOperationException("not started");
 
     public DependencyInjector Injector { get; private set; } = null!;
 
-    public PlayLoop Loop => Injector.PlayLoop!;
+    public ApplicationFlow Loop => Injector.ApplicationFlow!;
 
     /// <summary>Writes a resource file (a path with extension, relative to the resources folder).</summary>
     public void Write(string relativePath, string text) => File.WriteAllText(Path.Combine(_root, relativePath), text);
@@ -48,15 +50,68 @@ internal sealed class PlayScene : IDisposable
     }
 
     /// <summary>Starts the launch and steps until the main scene's loop has begun its first stage.</summary>
-    public void Start(Action<HeadlessHost>? beforeLaunch = null)
+    public void Start(Action<HeadlessHost>? beforeLaunch = null, Action? beforeBegin = null, bool begin = true)
     {
         _framework = new FrameworkHost(LumAppDefine.SceneName.AppLaunch, mainGame: MainGameScene.Build);
         beforeLaunch?.Invoke(_framework.Host);
-        Assert.True(Host.StepUntil(() => GameObject.FindFirstObjectByType<DependencyInjector>() is { PlayLoop: not null }, 900), "the main scene never came up");
+        Assert.True(Host.StepUntil(() => GameObject.FindFirstObjectByType<DependencyInjector>() is { ApplicationFlow: not null }, 900), "the main scene never came up");
         Injector = GameObject.FindFirstObjectByType<DependencyInjector>()!;
-        Loop.StageStarted += id => Started.Add(id);
+        Loop.PhaseStarted += phase =>
+        {
+            if (phase == ApplicationFlow.LoopPhase.InGame) Started.Add(Loop.PlayingStageId!.Value);
+        };
         Loop.StageEnded += (id, cleared) => Ended.Add((id, cleared));
-        Assert.True(Host.StepUntil(() => Loop.PlayingStageId is not null || Loop.FailureMessage is not null, 900), "no stage began");
+        beforeBegin?.Invoke();
+        if (begin) BeginFromTitle();
+    }
+
+    /// <summary>Waits for the title screen and presses PLAY; returns once the stage is in play (or the run stopped).</summary>
+    public void BeginFromTitle()
+    {
+        Assert.True(Host.StepUntil(() => Injector.UITitle is { IsShown: true } || Loop.FailureMessage is not null, 900), "the title never showed");
+        if (Loop.FailureMessage is not null) return;
+        // The loading overlay fades out over the first title frames and takes the presses meanwhile.
+        Host.Step(60);
+        int started = Started.Count;
+        var play = ((UITemplate.ButtonClickGameBeginInteraction)Injector.UITitle!.GameBeginInteraction!).Button!;
+        // The pointer comes over the button first, as a mouse does.
+        Host.Input.MoveTo(Game.Tests.Screens.Pointer.CentreOf(play));
+        Host.Step();
+        Game.Tests.Screens.Pointer.Tap(Host, play);
+        Assert.True(Host.StepUntil(() => Started.Count > started || Loop.FailureMessage is not null, 900),
+            $"no stage began: phase {Loop.Phase}, title shown {Injector.UITitle.IsShown}, PLAY at {Game.Tests.Screens.Pointer.CentreOf(play)}, screen {Host.Input.ScreenSize}");
+    }
+
+    /// <summary>On the reward screen: waits for the plain get-coin button, presses it, and closes the interstitial that follows.</summary>
+    public void TakePlainReward(Action? eachFrame = null)
+    {
+        var reward = Injector.UIReward!;
+        Assert.True(Host.StepUntil(() => reward.IsShown && reward.GetCoinButton!.GameObject.ActiveInHierarchy, 900), "no get-coin button");
+        Host.Input.MoveTo(Game.Tests.Screens.Pointer.CentreOf(reward.GetCoinButton!));
+        Host.Step();
+        Game.Tests.Screens.Pointer.Tap(Host, reward.GetCoinButton!);
+        CloseAdsUntil(() =>
+        {
+            eachFrame?.Invoke();
+            return Loop.Phase == ApplicationFlow.LoopPhase.Title;
+        });
+    }
+
+    /// <summary>Steps, pressing a test advertisement's close button whenever one shows, until the condition holds.</summary>
+    public void CloseAdsUntil(Func<bool> done, int maxFrames = 3000)
+    {
+        for (int i = 0; i < maxFrames && !done(); i++)
+        {
+            var ad = GameObject.FindFirstObjectByType<Lumkit.Ads.TestAdView>(includeInactive: true);
+            if (ad is { IsShown: true, CloseButton: { } close } && close.GameObject.ActiveInHierarchy)
+            {
+                Host.Input.MoveTo(Game.Tests.Screens.Pointer.CentreOf(close));
+                Host.Step();
+                Game.Tests.Screens.Pointer.Tap(Host, close);
+            }
+            else Host.Step();
+        }
+        Assert.True(done(), "the condition never held");
     }
 
     public void Dispose()

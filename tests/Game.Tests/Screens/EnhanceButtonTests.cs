@@ -1,7 +1,6 @@
 using Assets.MainGame;
 using Engine.Storage;
 using UITemplate;
-using UITitle = UITemplate.Title.UITitle;
 
 namespace Game.Tests.Screens;
 

@@ -1,13 +1,17 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Lumkit.Ads;
+using UITemplate;
 
 namespace Assets.MainGame;
 
 /// <summary>
-/// Plays the main scene like a person, through the pointer alone: picks the way to shoot that sends a ball past the
-/// most blocks that still have lives (tracing the bounces the way the aim guide does), presses, drags until the aim
-/// points that way, and releases to shoot. Counts the stages played and quits the game when it has played enough.
+/// Plays the game like a person, through the pointer alone: on the title screen it buys upgrades with the buttons
+/// and presses PLAY; in a stage it picks the way to shoot that sends a ball past the most blocks that still have
+/// lives (tracing the bounces the way the aim guide does), presses, drags until the aim points that way, and
+/// releases; on the reward screen it takes the coins (every few stages the roulette, through a test advertisement
+/// that it closes when its close button shows). Quits the game once it has played enough and is back on the title.
 /// </summary>
 public sealed class AutoplayBot : Behaviour
 {
@@ -71,6 +75,39 @@ public sealed class AutoplayBot : Behaviour
         input.MoveTo(_pointer);
     }
 
+    /// <summary>Frames between a click's release and the bot's next move (the upgrade buttons ignore quicker repeats).</summary>
+    public const int CLICK_GAP_FRAMES = 24;
+    /// <summary>Every this many cleared stages the bot takes the roulette through a rewarded video.</summary>
+    public const int ROULETTE_EVERY = 3;
+    /// <summary>Frames the bot waits on the reward screen after a press before it presses again.</summary>
+    public const int RESULT_RETRY_FRAMES = 900;
+    /// <summary>Clicks the bot makes on one title screen before it gives up buying and begins.</summary>
+    private const int MAX_TITLE_CLICKS = 40;
+
+    [NonSerialized] private bool _pressClick;
+    [NonSerialized] private bool _releaseClick;
+    [NonSerialized] private Vector2 _clickAt;
+    [NonSerialized] private int _wait;
+    [NonSerialized] private int _titleClicks;
+    [NonSerialized] private (IEnhanceController Track, int Level)? _buying;
+    [NonSerialized] private int _fallbackShots;
+    [NonSerialized] private bool _videoUpgradeTaken;
+    [NonSerialized] private bool _speedVideoTaken;
+    [NonSerialized] private bool _buyingByVideo;
+    [NonSerialized] private bool _rouletteChosen;
+    [NonSerialized] private bool _roulettePressed;
+    [NonSerialized] private bool _resultHandled;
+    [NonSerialized] private int _resultWaitFrames;
+    [NonSerialized] private TestAdView? _adView;
+
+    /// <summary>Levels bought through the title screen, per track: ball count, speed, coins.</summary>
+    public int[] UpgradesByTrack { get; } = new int[3];
+    public int Upgrades => UpgradesByTrack[0] + UpgradesByTrack[1] + UpgradesByTrack[2];
+    public int RouletteVideos { get; private set; }
+    /// <summary>Levels taken for free through the upgrade buttons' rewarded video.</summary>
+    public int VideoUpgrades { get; private set; }
+    public int AdsClosed { get; private set; }
+
     protected override void Update()
     {
         if (IsDone || _input is null) return;
@@ -83,8 +120,45 @@ public sealed class AutoplayBot : Behaviour
             }
             return;
         }
-        var loop = _injector!.PlayLoop!;
-        if (loop.PlayingStageId is null || _injector.BallStock!.RestStock <= 0)
+        if (_pressClick)
+        {
+            _input.PointerDown(_clickAt);
+            _pressClick = false;
+            _releaseClick = true;
+            return;
+        }
+        if (_releaseClick)
+        {
+            _input.PointerUp(_clickAt);
+            _releaseClick = false;
+            _wait = CLICK_GAP_FRAMES;
+            return;
+        }
+        if (_wait > 0)
+        {
+            _wait--;
+            return;
+        }
+        // A test advertisement covers everything: wait for its close button, then press it.
+        if (TestAdOpen()) return;
+
+        var flow = _injector!.ApplicationFlow!;
+        if (Time.FrameCount % 3000 == 0)
+            Log.Info($"autoplay: frame {Time.FrameCount} phase {flow.Phase} title {_injector.UITitle?.IsShown} reward {_injector.UIReward?.IsShown} clicks {_titleClicks} roulette {_rouletteChosen}/{_roulettePressed} handled {_resultHandled} stock {_injector.BallStock?.RestStock} field {_injector.InFieldBallActiveController?.ActiveBallCount} bot {_phase}");
+        switch (flow.Phase)
+        {
+            case ApplicationFlow.LoopPhase.Title:
+                OnTitle();
+                return;
+            case ApplicationFlow.LoopPhase.Result:
+                OnResult();
+                return;
+            case ApplicationFlow.LoopPhase.InGame:
+                break;
+            default:
+                return;
+        }
+        if (flow.PlayingStageId is null || _injector.BallStock!.RestStock <= 0)
         {
             if (_phase is Phase.Aiming or Phase.Pressed) _input.PointerUp(_pointer);
             _phase = Phase.Idle;
@@ -95,7 +169,7 @@ public sealed class AutoplayBot : Behaviour
             case Phase.Idle:
                 if (_gap-- > 0) return;
                 // Every block with lives already has balls on their way: wait for them, as a player would.
-                if (!ChooseShot())
+                if (!ChooseShot() && !(_injector.InFieldBallActiveController!.ActiveBallCount == 0 && ChooseFallbackShot()))
                 {
                     _gap = SHOT_GAP_FRAMES;
                     return;
@@ -116,15 +190,165 @@ public sealed class AutoplayBot : Behaviour
 
     private bool Attach()
     {
-        if (_injector is { IsAlive: true, PlayLoop: not null }) return true;
+        if (_injector is { IsAlive: true, ApplicationFlow: not null }) return true;
         _injector = GameObject.FindFirstObjectByType<DependencyInjector>();
-        if (_injector?.PlayLoop is not { } loop) return false;
+        if (_injector?.ApplicationFlow is not { } flow) return false;
         _stage = GameObject.FindFirstObjectByType<StageObject>();
         _control = GameObject.FindFirstObjectByType<ControlBehaviour>();
-        loop.StageEnded += OnStageEnded;
-        loop.Failed += OnFailed;
+        flow.StageEnded += OnStageEnded;
+        flow.Failed += OnFailed;
+        flow.PhaseStarted += OnPhaseStarted;
         _phase = Phase.Idle;
         return _stage is not null && _control is not null;
+    }
+
+    private void OnPhaseStarted(ApplicationFlow.LoopPhase phase)
+    {
+        _stageBeganFrame = Time.FrameCount;
+        _titleClicks = 0;
+        _videoUpgradeTaken = false;
+        _speedVideoTaken = false;
+        _buying = null;
+        _resultHandled = false;
+        _roulettePressed = false;
+        _resultWaitFrames = 0;
+        _phase = Phase.Idle;
+    }
+
+    /// <summary>Presses the middle of a widget: the pointer comes over it now, goes down on the next frame, up on the one after.</summary>
+    private void Click(Component target)
+    {
+        var rt = target.GameObject.GetComponent<Engine.UI.RectTransform>()
+            ?? throw new InvalidOperationException($"{target.GameObject.Name} has no rectangle to press");
+        _clickAt = rt.LocalToScreen(rt.Rect.Center);
+        _pointer = _clickAt;
+        _input!.MoveTo(_clickAt);
+        _pressClick = true;
+    }
+
+    private bool TestAdOpen()
+    {
+        if (_adView is not { IsAlive: true }) _adView = GameObject.FindFirstObjectByType<TestAdView>(includeInactive: true);
+        if (_adView is not { IsShown: true } view) return false;
+        if (view.CloseButton is { } close && close.GameObject.ActiveInHierarchy && close.IsInteractable())
+        {
+            Click(close);
+            AdsClosed++;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Buys, one click at a time, the affordable level that helps most (balls count most, then speed, then coins,
+    /// each less the higher its level already is), then presses PLAY. Stops once it has played enough.
+    /// </summary>
+    private void OnTitle()
+    {
+        var title = _injector!.UITitle;
+        if (title is not { IsShown: true }) return;
+        if (StagesPlayed >= _stagesWanted)
+        {
+            Finish();
+            return;
+        }
+        var buttons = title.EnhanceButtonsView?.Buttons;
+        if (buttons is null) return;
+        if (_buying is { } bought)
+        {
+            int track = TrackOf(bought.Track);
+            if (bought.Track.NowLevel > bought.Level && track >= 0)
+            {
+                if (_buyingByVideo) VideoUpgrades++;
+                else UpgradesByTrack[track]++;
+            }
+            _buying = null;
+        }
+        if (_titleClicks < MAX_TITLE_CLICKS && ChooseUpgrade(buttons) is { } choice)
+        {
+            _buying = (choice.Controller!, choice.Controller!.NowLevel);
+            _titleClicks++;
+            _buyingByVideo = choice.Controller!.ReadEnhanceableState() == EnhanceableState.EnhanceByAd;
+            _videoUpgradeTaken |= _buyingByVideo;
+            Click(choice.Button!);
+            return;
+        }
+        if (title.GameBeginInteraction is ButtonClickGameBeginInteraction { Button: { } play }) Click(play);
+        else if (title.GameBeginInteraction is Component area) Click(area);
+    }
+
+    /// <summary>
+    /// More balls help most, so the ball track is bought whenever it is affordable, and once per title visit through
+    /// its free video when it is not; speed's free video is taken once per visit too. Speed and coins are bought
+    /// with what is left over the next ball level's price, or for their first level.
+    /// </summary>
+    private EnhanceButton? ChooseUpgrade(IReadOnlyList<EnhanceButton> buttons)
+    {
+        EnhanceButton? balls = null;
+        foreach (var button in buttons)
+            if (button.Controller is { } c && TrackOf(c) == 0) balls = button;
+        if (balls is { Controller: { } bc, Button: { } bb } && bb.IsInteractable())
+        {
+            var state = bc.ReadEnhanceableState();
+            if (state == EnhanceableState.EnhanceByUseResource) return balls;
+            if (state == EnhanceableState.EnhanceByAd && !_videoUpgradeTaken) return balls;
+        }
+        // Speed carries a ball further between bounces, so its free video is worth taking once a visit too.
+        foreach (var button in buttons)
+            if (button.Controller is { } sc && TrackOf(sc) == 1 && !_speedVideoTaken && button.Button is { } sb && sb.IsInteractable()
+                && sc.ReadEnhanceableState() == EnhanceableState.EnhanceByAd)
+            {
+                _speedVideoTaken = true;
+                return button;
+            }
+        int money = _injector!.UserWallet!.HoldMoney;
+        int reserve = balls?.Controller is { } b && !b.IsLevelMax() ? b.NeedResourceToLevelUp : 0;
+        EnhanceButton? best = null;
+        foreach (var button in buttons)
+        {
+            if (button.Controller is not { } c || TrackOf(c) == 0 || c.ReadEnhanceableState() != EnhanceableState.EnhanceByUseResource) continue;
+            if (button.Button is not { } btn || !btn.IsInteractable()) continue;
+            if (c.NowLevel > 1 && money - c.NeedResourceToLevelUp < reserve) continue;
+            if (best is null || c.NeedResourceToLevelUp < best.Controller!.NeedResourceToLevelUp) best = button;
+        }
+        return best;
+    }
+
+    private int TrackOf(IEnhanceController c)
+    {
+        var injector = _injector!;
+        return ReferenceEquals(c, injector.BallCountEnhancer) ? 0 : ReferenceEquals(c, injector.SpeedEnhancer) ? 1
+            : ReferenceEquals(c, injector.GetCoinEnhancer) ? 2 : -1;
+    }
+
+    /// <summary>Every few stages stops the roulette through a rewarded video; otherwise takes the plain reward.</summary>
+    private void OnResult()
+    {
+        var reward = _injector!.UIReward;
+        if (reward is not { IsShown: true }) return;
+        // A press that did not take (the screen still waits and no advertisement came): press again, plainly.
+        if ((_resultHandled || _roulettePressed) && ++_resultWaitFrames > RESULT_RETRY_FRAMES)
+        {
+            Log.Info("autoplay: the reward screen did not answer; taking the plain reward");
+            _resultHandled = false;
+            _rouletteChosen = false;
+            _roulettePressed = false;
+            _resultWaitFrames = 0;
+        }
+        if (_resultHandled) return;
+        var stop = reward.Roulette?._view?.StopButton;
+        if (_rouletteChosen && !_roulettePressed && stop is not null && stop.GameObject.ActiveInHierarchy && stop.IsInteractable())
+        {
+            _roulettePressed = true;
+            RouletteVideos++;
+            Click(stop);
+            return;
+        }
+        if (_rouletteChosen && _roulettePressed) return;
+        if (reward.GetCoinButton is { } get && get.GameObject.ActiveInHierarchy && get.IsInteractable())
+        {
+            _resultHandled = true;
+            Click(get);
+        }
     }
 
     private void OnStageEnded(int stageId, bool cleared)
@@ -132,37 +356,16 @@ public sealed class AutoplayBot : Behaviour
         StagesPlayed++;
         if (cleared) Cleared++;
         else Lost++;
+        _rouletteChosen = cleared && Cleared % ROULETTE_EVERY == 0;
         int lives = 0, blocks = 0;
         foreach (var wall in _stage!.Walls)
             foreach (var block in wall.Blocks)
                 if (block.RestLife > 0) { lives += block.RestLife; blocks++; }
         Log.Info($"autoplay: stage {stageId} {(cleared ? "cleared" : "lost")}; {Shots} shots so far; {blocks} blocks with {lives} lives left");
         _pending.Clear();
-        if (StagesPlayed >= _stagesWanted) Finish();
-        else BuyUpgrades();
-    }
-
-    public int Upgrades { get; private set; }
-
-    /// <summary>
-    /// Between stages a player spends coins on upgrades; until the title screen's buttons exist the bot asks the
-    /// enhancers directly, the cheapest affordable level first, and never starts a rewarded video.
-    /// </summary>
-    private void BuyUpgrades()
-    {
-        var injector = _injector!;
-        var tracks = new IEnhanceController?[] { injector.BallCountEnhancer, injector.SpeedEnhancer, injector.GetCoinEnhancer };
-        for (int guard = 0; guard < 1000; guard++)
-        {
-            IEnhanceController? cheapest = null;
-            foreach (var t in tracks)
-                if (t is not null && t.ReadEnhanceableState() == EnhanceableState.EnhanceByUseResource
-                    && (cheapest is null || t.NeedResourceToLevelUp < cheapest.NeedResourceToLevelUp))
-                    cheapest = t;
-            if (cheapest is null) return;
-            cheapest.TryLevelUp();
-            Upgrades++;
-        }
+        _triedWays.Clear();
+        if (_phase is Phase.Aiming or Phase.Pressed) _input!.PointerUp(_pointer);
+        _phase = Phase.Idle;
     }
 
     private void OnFailed(string message)
@@ -178,8 +381,26 @@ public sealed class AutoplayBot : Behaviour
         Application.Quit();
     }
 
+    /// <summary>Ways shot already in this stage: a way that keeps missing what its trace promised loses out to others.</summary>
+    [NonSerialized] private readonly Dictionary<(int, int), int> _triedWays = new();
+
+    private static (int, int) WayKey(float yaw, float pitch) => ((int)MathF.Round(yaw * 2f), (int)MathF.Round(pitch * 2f));
+
+    /// <summary>
+    /// Balls that come back to the stock can keep a stage going for ever when the trace keeps promising a hit that
+    /// the balls miss; after this many frames of one stage, ways already shot lose out to new ones.
+    /// </summary>
+    public const int LONG_STAGE_FRAMES = 60 * 60 * 3;
+
+    [NonSerialized] private long _stageBeganFrame;
+
+    private float TriedPenalty(float yaw, float pitch) =>
+        Time.FrameCount - _stageBeganFrame > LONG_STAGE_FRAMES && _triedWays.TryGetValue(WayKey(yaw, pitch), out int n) ? 0.5f * n : 0f;
+
     private void Shoot()
     {
+        var key = WayKey(_wantYaw, _wantPitch);
+        _triedWays[key] = _triedWays.GetValueOrDefault(key) + 1;
         _input!.PointerUp(_pointer);
         Shots++;
         long until = Time.FrameCount + PENDING_FRAMES;
@@ -227,7 +448,7 @@ public sealed class AutoplayBot : Behaviour
         for (float wy = MIN_YAW; wy <= MAX_YAW; wy += YAW_STEP)
             for (float wp = MIN_PITCH; wp <= MAX_PITCH; wp += PITCH_STEP)
             {
-                float score = Trace(origin.Position, Direction(wy, wp)) - (MathF.Abs(wy - yaw) + MathF.Abs(wp - pitch)) * 0.008f;
+                float score = Trace(origin.Position, Direction(wy, wp)) - (MathF.Abs(wy - yaw) + MathF.Abs(wp - pitch)) * 0.008f - TriedPenalty(wy, wp);
                 if (score <= best) continue;
                 best = score;
                 _wantYaw = wy;
@@ -245,7 +466,7 @@ public sealed class AutoplayBot : Behaviour
                 {
                     var (wy, wp) = Angles(block.Transform.Position + offset - origin.Position);
                     if (wy < MIN_YAW - YAW_STEP || wy > MAX_YAW + YAW_STEP || wp < MIN_PITCH - PITCH_STEP || wp > MAX_PITCH + PITCH_STEP) continue;
-                    float score = Trace(origin.Position, Direction(wy, wp)) - (MathF.Abs(wy - yaw) + MathF.Abs(wp - pitch)) * 0.008f;
+                    float score = Trace(origin.Position, Direction(wy, wp)) - (MathF.Abs(wy - yaw) + MathF.Abs(wp - pitch)) * 0.008f - TriedPenalty(wy, wp);
                     if (score <= best) continue;
                     best = score;
                     _wantYaw = wy;
@@ -256,6 +477,28 @@ public sealed class AutoplayBot : Behaviour
             }
         if (best <= 0f) return false;
         // A fresh drag starts from the middle of the screen, so the pointer never wanders off.
+        _pointer = _input!.ScreenSize / 2f;
+        _input.MoveTo(_pointer);
+        return true;
+    }
+
+    /// <summary>
+    /// No traced way meets a block (they hide behind others or past the traced length) and no ball is flying: shoot
+    /// straight at a block with lives anyway, a different one each time, so the stage always ends.
+    /// </summary>
+    private bool ChooseFallbackShot()
+    {
+        var origin = _control!.ShootOrigin;
+        var alive = new List<BreakableBlock>();
+        foreach (var wall in _stage!.Walls)
+            foreach (var block in wall.Blocks)
+                if (block.RestLife > 0) alive.Add(block);
+        if (alive.Count == 0) return false;
+        var target = alive[_fallbackShots++ % alive.Count];
+        var (wy, wp) = Angles(target.Transform.Position - origin.Position);
+        _wantYaw = Math.Clamp(wy, MIN_YAW, MAX_YAW);
+        _wantPitch = Math.Clamp(wp, MIN_PITCH, MAX_PITCH);
+        _chosenHits.Clear();
         _pointer = _input!.ScreenSize / 2f;
         _input.MoveTo(_pointer);
         return true;

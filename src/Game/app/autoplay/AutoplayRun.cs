@@ -38,6 +38,15 @@ public sealed class AutoplayRun : IDisposable
             $"autoplay: stages_played={bot?.StagesPlayed ?? 0} cleared={bot?.Cleared ?? 0} lost={bot?.Lost ?? 0} coins={coins} stage={stage} frames={Time.FrameCount}");
     }
 
+    /// <summary>What the bot did on the title and reward screens: "autoplay: upgrades balls=B speed=S coins=C video_upgrades=V roulette_videos=R ads_closed=A".</summary>
+    public string UpgradeLine()
+    {
+        var bot = _bot;
+        var t = bot?.UpgradesByTrack ?? new int[3];
+        return string.Create(CultureInfo.InvariantCulture,
+            $"autoplay: upgrades balls={t[0]} speed={t[1]} coins={t[2]} video_upgrades={bot?.VideoUpgrades ?? 0} roulette_videos={bot?.RouletteVideos ?? 0} ads_closed={bot?.AdsClosed ?? 0}");
+    }
+
     public void Dispose() => SceneManager.RemoveStartupHook(_hook);
 
     private void CreateBot()

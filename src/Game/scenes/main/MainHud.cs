@@ -10,7 +10,7 @@ using UIColor = Engine.UI.Color;
 namespace Breakroom.Main;
 
 /// <summary>What the main scene's screens hand to the rest of the scene.</summary>
-internal sealed record MainHudRefs(UIMain UIMain, UIMainAdditional UIMainAdditional, UITitle UITitle, UITitleAdditional UITitleAdditional,
+internal sealed record MainHudRefs(UIMain UIMain, UIMainAdditional UIMainAdditional, UITitleAdditional UITitleAdditional,
     InFieldBallView? InFieldBallView, PlayMessageView MessageView);
 
 /// <summary>
@@ -32,10 +32,10 @@ internal static class MainHud
         var font = FontAsset.Load("Fonts/Quicksand-Bold");
         var uiMain = BuildMain(parent, font);
         var uiMainAdditional = BuildMainAdditional(parent, font);
-        var (uiTitle, uiTitleAdditional) = BuildTitleLabels(parent, font);
+        var uiTitleAdditional = BuildTitleAdditional(parent, font);
         var inField = withInFieldBallView ? BuildInFieldCount(uiMain.Transform, font) : null;
         var message = BuildMessage(parent, font);
-        return new MainHudRefs(uiMain, uiMainAdditional, uiTitle, uiTitleAdditional, inField, message);
+        return new MainHudRefs(uiMain, uiMainAdditional, uiTitleAdditional, inField, message);
     }
 
     private static GameObject Canvas(string name, Transform? parent, int order)
@@ -158,23 +158,20 @@ internal static class MainHud
         return view;
     }
 
-    /// <summary>The title screen's labels the HUD keeps up to date; the title screen itself comes with the title flow.</summary>
-    private static (UITitle, UITitleAdditional) BuildTitleLabels(Transform? parent, FontAsset? font)
+    /// <summary>The balls of the coming stage, shown with the title screen above its PLAY button.</summary>
+    private static UITitleAdditional BuildTitleAdditional(Transform? parent, FontAsset? font)
     {
-        var title = Canvas("UITitle", parent, SORTING_ORDER);
-        var coinRt = Rect("Coins", title.Transform, new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(300, 100));
-        var coin = coinRt.GameObject.AddComponent<CoinView>();
-        coin._viewText = Label(coinRt, font, 68, Ink);
-        var uiTitle = title.AddComponent<UITitle>();
-        uiTitle._coinView = coin;
-
-        var additional = Canvas("UITitleAdditional", parent, SORTING_ORDER);
-        var stockRt = Rect("Stock", additional.Transform, new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(200, 120));
+        var additional = Canvas("UITitleAdditional", parent, SORTING_ORDER + 11);
+        var pill = Rect("StockPill", additional.Transform, new Vector2(0.5f, 0f), new Vector2(0, 790), new Vector2(300, 96));
+        Box(pill, new UIColor(0.17f, 0.18f, 0.33f, 0.55f), 48);
+        var dot = Rect("BallIcon", pill.Transform, new Vector2(0f, 0.5f), new Vector2(56, 0), new Vector2(56, 56));
+        Box(dot, Ball, 28);
+        var stockRt = Rect("Stock", pill.Transform, new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(200, 90));
         var stock = stockRt.GameObject.AddComponent<BallStockView>();
-        stock._stockView = Label(stockRt, font, 96, Ink);
+        stock._stockView = Label(stockRt, font, 60, UIColor.White);
         var uiTitleAdditional = additional.AddComponent<UITitleAdditional>();
         uiTitleAdditional._ballStockView = stock;
-        return (uiTitle, uiTitleAdditional);
+        return uiTitleAdditional;
     }
 
     private static PlayMessageView BuildMessage(Transform? parent, FontAsset? font)

@@ -72,7 +72,7 @@ internal sealed class PreviewEnhancer(Utility.Moneys.UserWallet wallet, int leve
 /// <summary>Wires the preview's screens and switches between them.</summary>
 internal sealed class ScreensPreviewDriver : Behaviour
 {
-    public UITemplate.Title.UITitle? Title;
+    public UITitle? Title;
     public UIReward? Reward;
     public UISettings? Settings;
 

@@ -154,9 +154,9 @@ public sealed class EnhancePresenter
     private readonly SpeedEnhancer _speedEnhancer;
     private readonly BallCountEnhancer _ballCountEnhancer;
     private readonly GetCoinEnhancer _getCoinEnhancer;
-    private readonly UITemplate.Title.UITitle _uiTitle;
+    private readonly UITitle _uiTitle;
 
-    public EnhancePresenter(SpeedEnhancer speedEnhancer, BallCountEnhancer ballCountEnhancer, GetCoinEnhancer getCoinEnhancer, UITemplate.Title.UITitle uiTitle)
+    public EnhancePresenter(SpeedEnhancer speedEnhancer, BallCountEnhancer ballCountEnhancer, GetCoinEnhancer getCoinEnhancer, UITitle uiTitle)
     {
         _speedEnhancer = speedEnhancer ?? throw new ArgumentNullException(nameof(speedEnhancer));
         _ballCountEnhancer = ballCountEnhancer ?? throw new ArgumentNullException(nameof(ballCountEnhancer));

@@ -18,7 +18,7 @@ public static class TitleScreenBuilder
     public const int PROGRESS_POINTS = 5;
 
     /// <summary>Builds the screen on its own canvas under <paramref name="parent"/> (none: a root object); it starts shown.</summary>
-    public static UITemplate.Title.UITitle Build(Transform? parent)
+    public static UITitle Build(Transform? parent)
     {
         var canvas = Canvas("UITitle", parent, SORTING_ORDER);
         // Built hidden: every component is created (and wires itself) once its fields are set.
@@ -65,7 +65,7 @@ public static class TitleScreenBuilder
             BuildEnhanceButton("GetCoin", row.Transform, 340, "coin", "COINS", Orange, OrangeLip),
         ];
 
-        var title = canvas.AddComponent<UITemplate.Title.UITitle>();
+        var title = canvas.AddComponent<UITitle>();
         title._coinView = coinView;
         title._levelView = levelView;
         title._progressPointView = points;

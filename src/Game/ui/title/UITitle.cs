@@ -3,9 +3,7 @@ using Engine;
 using Engine.UI;
 using Utility;
 
-// The title screen lives in its own namespace until the HUD's stand-in title class is retired; then this file moves
-// to UITemplate unchanged (it offers everything the stand-in offers).
-namespace UITemplate.Title;
+namespace UITemplate;
 
 /// <summary>
 /// The title (home) screen: the coin balance, the row of upgrade buttons, the settings button, the begin gesture,

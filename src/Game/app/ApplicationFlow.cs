@@ -1,0 +1,152 @@
+using Engine;
+using Lumkit.Manager;
+using Lumkit.Utils;
+using UITemplate;
+
+namespace Assets.MainGame;
+
+/// <summary>
+/// The main scene's run: boot (wait for the framework, load the tables, hand the enhancers to the title screen, fade
+/// the loading overlay out), then title → in-game → result for ever. A lost stage goes straight back to the title.
+/// A damaged table or stage file stops the run with a message on screen.
+/// </summary>
+public sealed class ApplicationFlow
+{
+    public const float FADE_OUT_SECONDS = 0.5f;
+
+    public enum LoopPhase { Booting, Title, InGame, Result, Stopped }
+
+    private readonly TitleFlow _titleFlow;
+    private readonly InGameFlow _inGameFlow;
+    private readonly ResultFlow _resultFlow;
+    private readonly GameDataLoader _gameDataLoader;
+    private readonly EnhancePresenter _enhancePresenter;
+    private readonly EventLogger _eventLogger;
+    private readonly SessionCounter _sessionCounter;
+    private readonly IAccessNowStageId _nowStageId;
+    private readonly PlayMessageView? _messageView;
+
+    public ApplicationFlow(TitleFlow titleFlow, InGameFlow inGameFlow, ResultFlow resultFlow, GameDataLoader gameDataLoader,
+        EnhancePresenter enhancePresenter, EventLogger eventLogger, SessionCounter sessionCounter, IAccessNowStageId nowStageId,
+        PlayMessageView? messageView = null)
+    {
+        _titleFlow = titleFlow ?? throw new ArgumentNullException(nameof(titleFlow));
+        _inGameFlow = inGameFlow ?? throw new ArgumentNullException(nameof(inGameFlow));
+        _resultFlow = resultFlow ?? throw new ArgumentNullException(nameof(resultFlow));
+        _gameDataLoader = gameDataLoader ?? throw new ArgumentNullException(nameof(gameDataLoader));
+        _enhancePresenter = enhancePresenter ?? throw new ArgumentNullException(nameof(enhancePresenter));
+        _eventLogger = eventLogger ?? throw new ArgumentNullException(nameof(eventLogger));
+        _sessionCounter = sessionCounter ?? throw new ArgumentNullException(nameof(sessionCounter));
+        _nowStageId = nowStageId ?? throw new ArgumentNullException(nameof(nowStageId));
+        _messageView = messageView;
+    }
+
+    public LoopPhase Phase { get; private set; } = LoopPhase.Booting;
+
+    /// <summary>A phase began (raised in the frame it begins).</summary>
+    public event Action<LoopPhase>? PhaseStarted;
+
+    /// <summary>The stage in play, or null outside the in-game phase.</summary>
+    public int? PlayingStageId { get; private set; }
+
+    /// <summary>A stage's play has ended (its number, and whether it was cleared).</summary>
+    public event Action<int, bool>? StageEnded;
+
+    /// <summary>The run stopped on a data fault that the player was shown.</summary>
+    public event Action<string>? Failed;
+
+    public string? FailureMessage { get; private set; }
+
+    /// <summary>Boots, then loops until the token is cancelled or a data fault stops it.</summary>
+    public async Task BootFlow(CancellationToken cancellationToken)
+    {
+        await FrameTask.WaitUntil(static () => LumCommon.Inst is { Initialized: true }, cancellationToken, FramePhase.Update);
+        LumCommon.Inst!.InitializeAttribution(static () => { });
+        LoggingPlayTimeFlow(cancellationToken);
+        _eventLogger.SendLog(SendDay.Day0, new LogSplash(_sessionCounter));
+        _eventLogger.SendLog(SendDay.Day0, new LogGameLoading(_sessionCounter, 0));
+        try
+        {
+            await _gameDataLoader.LoadTables(cancellationToken);
+        }
+        catch (DataFileException ex)
+        {
+            Fail(ex);
+            return;
+        }
+        _eventLogger.SendLog(SendDay.Day0, new LogGameLoading(_sessionCounter, 100));
+        _enhancePresenter.Resolve();
+        PreloadSounds();
+        FadeOutLoading();
+
+        while (!cancellationToken.IsCancellationRequested)
+        {
+            StageElement stageElement;
+            Enter(LoopPhase.Title);
+            try
+            {
+                stageElement = await _titleFlow.BootFlow(cancellationToken);
+            }
+            catch (DataFileException ex)
+            {
+                Fail(ex);
+                return;
+            }
+            int stageId = _nowStageId.StageId;
+            PlayingStageId = stageId;
+            Enter(LoopPhase.InGame);
+            bool cleared = await _inGameFlow.BootFlow(cancellationToken);
+            PlayingStageId = null;
+            StageEnded?.Invoke(stageId, cleared);
+            if (!cleared) continue;
+            Enter(LoopPhase.Result);
+            await _resultFlow.BootFlow(stageElement, cancellationToken);
+        }
+    }
+
+    /// <summary>Offers the play time to analytics every frame; the event itself decides when it is sent.</summary>
+    public void LoggingPlayTimeFlow(CancellationToken cancellationToken)
+    {
+        Run(cancellationToken).Forget();
+
+        async Task Run(CancellationToken token)
+        {
+            double begin = Time.TimeSinceStart;
+            while (!token.IsCancellationRequested)
+            {
+                await FrameTask.NextFrame(token);
+                _eventLogger.SendLog(SendDay.Always, new LogPlayTime((float)(Time.TimeSinceStart - begin)));
+            }
+        }
+    }
+
+    private void Enter(LoopPhase phase)
+    {
+        Phase = phase;
+        PhaseStarted?.Invoke(phase);
+    }
+
+    private void Fail(DataFileException ex)
+    {
+        FailureMessage = ex.Message;
+        Phase = LoopPhase.Stopped;
+        Log.Error("play stopped: " + ex.Message);
+        _messageView?.Show(ex.Message);
+        // The overlay must not hide the message.
+        FadeOutLoading();
+        Failed?.Invoke(ex.Message);
+    }
+
+    private static void FadeOutLoading()
+    {
+        var loading = LumCommon.Inst?.LoadingManager;
+        if (loading is { IsAlive: true }) loading.StartCoroutine(loading.EndChangeScene(FADE_OUT_SECONDS));
+    }
+
+    private static void PreloadSounds()
+    {
+        var sound = SoundManager.Inst;
+        if (sound is not { IsAlive: true }) return;
+        sound.StartCoroutine(sound.PreloadSE(GameSounds.BALL_SHOT, true, true));
+    }
+}
