@@ -31,36 +31,15 @@ internal static class GalleryKit
         return s;
     }
 
-    /// <summary>A child rectangle placed by its centre, measured from the parent's top centre (y down in the call, for reading ease).</summary>
-    public static RectTransform Rect(string name, Transform parent, float x, float yFromTop, float w, float h)
-    {
-        var go = new GameObject(name);
-        var rt = go.AddComponent<RectTransform>();
-        go.Transform.SetParent(parent, false);
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1f);
-        rt.AnchoredPosition = new Vector2(x, -yFromTop);
-        rt.SizeDelta = new Vector2(w, h);
-        return rt;
-    }
+    // Layout primitives are the screens' own, so the gallery lays out exactly as the game does.
+    public static RectTransform Rect(string name, Transform parent, float x, float yFromTop, float w, float h) =>
+        Screens.ScreenKit.Rect(name, parent, x, yFromTop, w, h);
 
     /// <summary>A child rectangle centred on the parent's centre at an offset (y up).</summary>
-    public static RectTransform Centered(string name, Transform parent, float x, float y, float w, float h)
-    {
-        var go = new GameObject(name);
-        var rt = go.AddComponent<RectTransform>();
-        go.Transform.SetParent(parent, false);
-        rt.AnchoredPosition = new Vector2(x, y);
-        rt.SizeDelta = new Vector2(w, h);
-        return rt;
-    }
+    public static RectTransform Centered(string name, Transform parent, float x, float y, float w, float h) =>
+        Screens.ScreenKit.Centered(name, parent, x, y, w, h);
 
-    public static RectTransform Fill(string name, Transform parent)
-    {
-        var go = new GameObject(name);
-        var rt = go.AddComponent<RectTransform>();
-        go.Transform.SetParent(parent, false);
-        return rt.Stretch();
-    }
+    public static RectTransform Fill(string name, Transform parent) => Screens.ScreenKit.Fill(name, parent);
 
     public static Image Box(RectTransform rt, Color color, float radius, Shadow? shadowFrom = null)
     {
