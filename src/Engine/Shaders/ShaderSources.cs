@@ -102,9 +102,9 @@ internal static class ShaderSources
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 v = normalize(viewPos - fragPosition);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.22;
+            float specular = pow(max(dot(n, h), 0.0), 40.0) * 0.22;
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
-            vec3 lit = base.rgb * (ambient + lightColor * diffuse * 0.62) + lightColor * spec + ambientSky * rim;
+            vec3 lit = base.rgb * (ambient + lightColor * diffuse * 0.62) + lightColor * specular + ambientSky * rim;
             lit = mix(lit, base.rgb, emission);
             finalColor = vec4(lit + glow, base.a);
         }
