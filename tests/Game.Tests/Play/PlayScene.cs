@@ -14,13 +14,16 @@ internal sealed class PlayScene : IDisposable
 {
     private readonly string _previousRoot = Engine.Resources.Root;
     private readonly string _root;
+    private readonly string? _dataPath;
     private FrameworkHost? _framework;
 
     public readonly List<(int Stage, bool Cleared)> Ended = new();
     public readonly List<int> Started = new();
 
-    public PlayScene()
+    /// <param name="dataPath">A data folder that outlives the scene (to relaunch on it); a fresh temporary one when null.</param>
+    public PlayScene(string? dataPath = null)
     {
+        _dataPath = dataPath;
         _root = Path.Combine(Path.GetTempPath(), "br-play-" + Guid.NewGuid().ToString("N"));
         Copy(Path.Combine(AppContext.BaseDirectory, "Resources"), _root);
         Engine.Resources.Root = _root;
@@ -52,7 +55,7 @@ internal sealed class PlayScene : IDisposable
     /// <summary>Starts the launch and steps until the main scene's loop has begun its first stage.</summary>
     public void Start(Action<HeadlessHost>? beforeLaunch = null, Action? beforeBegin = null, bool begin = true)
     {
-        _framework = new FrameworkHost(LumAppDefine.SceneName.AppLaunch, mainGame: MainGameScene.Build);
+        _framework = new FrameworkHost(LumAppDefine.SceneName.AppLaunch, mainGame: MainGameScene.Build, dataPath: _dataPath);
         beforeLaunch?.Invoke(_framework.Host);
         Assert.True(Host.StepUntil(() => GameObject.FindFirstObjectByType<DependencyInjector>() is { ApplicationFlow: not null }, 900), "the main scene never came up");
         Injector = GameObject.FindFirstObjectByType<DependencyInjector>()!;

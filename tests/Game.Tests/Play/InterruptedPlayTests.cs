@@ -1,0 +1,71 @@
+using Engine;
+using Engine.Storage;
+
+namespace Game.Tests.Play;
+
+/// <summary>Closing the game at an awkward moment loses nothing, pays nothing twice, and the next launch goes on.</summary>
+public sealed class InterruptedPlayTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "br-interrupt-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data, true); }
+        catch (IOException) { }
+    }
+
+    private (int Money, int Stage) Stored()
+    {
+        using var store = PrefsStore.Open(Path.Combine(_data, Host.PREFS_FILE_NAME));
+        return (store.GetInt("Money"), store.GetInt("Stage", 1));
+    }
+
+    [Fact]
+    public void ClosingDuringTheWallBreakKeepsTheCoinsAndReplaysTheStage()
+    {
+        using (var scene = new PlayScene(_data))
+        {
+            // Every block at zero: the stage is cleared at once and the wall-break sequence plays.
+            scene.WriteWalls(1, 0);
+            scene.Start(_ => PlayerPrefs.SetInt("Money", 1234));
+            scene.Host.Step(30);
+            Assert.Equal(Assets.MainGame.ApplicationFlow.LoopPhase.InGame, scene.Loop.Phase);
+            Assert.Empty(scene.Ended);
+        }
+        Assert.Equal((1234, 1), Stored());
+
+        using (var again = new PlayScene(_data))
+        {
+            again.WriteWalls(1, 0);
+            again.Start();
+            Assert.Equal(new[] { 1 }, again.Started);
+        }
+    }
+
+    [Fact]
+    public void ClosingDuringTheInterstitialAfterTheRewardPaysOnceAndTheNextLaunchIsOnTheNextStage()
+    {
+        using (var scene = new PlayScene(_data))
+        {
+            scene.WriteWalls(1, 0);
+            scene.Start(_ => PlayerPrefs.SetInt("Money", 1234));
+            var reward = scene.Injector.UIReward!;
+            Assert.True(scene.Host.StepUntil(() => reward.IsShown && reward.GetCoinButton!.GameObject.ActiveInHierarchy, 1200), "no reward screen");
+            scene.Host.Input.MoveTo(Game.Tests.Screens.Pointer.CentreOf(reward.GetCoinButton!));
+            scene.Host.Step();
+            Game.Tests.Screens.Pointer.Tap(scene.Host, reward.GetCoinButton!);
+            // The interstitial that follows a plain reward is showing (or loading) when the window closes.
+            Assert.True(scene.Host.StepUntil(() => GameObject.FindFirstObjectByType<Lumkit.Ads.TestAdView>(includeInactive: true) is { IsShown: true }, 600), "no interstitial");
+            Assert.Equal(Assets.MainGame.ApplicationFlow.LoopPhase.Result, scene.Loop.Phase);
+        }
+        Assert.Equal((2234, 2), Stored());
+
+        using (var again = new PlayScene(_data))
+        {
+            again.WriteWalls(2, 0);
+            again.Start();
+            Assert.Equal(new[] { 2 }, again.Started);
+        }
+        Assert.Equal(2234, Stored().Money);
+    }
+}
