@@ -179,10 +179,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         int slot = body.MovingSlot;
         if (slot < 0) return;
-        int last = _moving.Count - 1;
-        _moving[slot] = _moving[last];
-        _moving[slot].MovingSlot = slot;
-        _moving.RemoveAt(last);
+        if (_moving.RemoveSwapBack(slot) is { } moved) moved.MovingSlot = slot;
         body.MovingSlot = -1;
     }
 

@@ -32,10 +32,7 @@ public sealed class RenderRegistry
     {
         int slot = r.Slot;
         if (slot < 0) return;
-        int last = MeshRenderers.Count - 1;
-        MeshRenderers[slot] = MeshRenderers[last];
-        MeshRenderers[slot].Slot = slot;
-        MeshRenderers.RemoveAt(last);
+        if (MeshRenderers.RemoveSwapBack(slot) is { } moved) moved.Slot = slot;
         r.Slot = -1;
     }
 

@@ -145,20 +145,7 @@ public static class UIGalleryScene
         arrow.Sprite = Sprite("arrow");
         arrow.RaycastTarget = false;
 
-        float[] angles = [0f, 9.45f, 18.6f, 26.55f];
-        int[] ratios = [5, 4, 3, 2];
-        for (int i = 0; i < 4; i++)
-            foreach (float side in i == 0 ? new[] { 1f } : new[] { -1f, 1f })
-            {
-                float a = angles[i] * side;
-                float rad = (a + 90f) * MathF.PI / 180f;
-                // Each multiplier reads outwards along its sector.
-                var lrt = Centered($"x{ratios[i]}", marks.Transform, MathF.Cos(rad) * 190f, MathF.Sin(rad) * 190f, 80, 40);
-                lrt.Transform.LocalEulerAngles = new Vector3(0, 0, a + 90f);
-                var l = Label(lrt, $"×{ratios[i]}", 30, Color.White);
-                l.OutlineWidth = 2;
-                l.OutlineColor = Ink with { A = 0.6f };
-            }
+        Breakroom.Screens.ScreenKit.RouletteMarks(marks.Transform, [0f, 9.45f, 18.6f, 26.55f], 190f, new Vector2(80, 40), 30, 2);
 
         var result = Label(Rect("Result", card.Transform, -110, 330, 300, 60), "Tap STOP!", 36, Ink);
         var stop = BigButton("Stop", card.Transform, 160, 322, 190, 68, "STOP", null, Pink, PinkLip, 38);

@@ -14,18 +14,35 @@ public sealed class CommandLineTests
     [InlineData("--headless", "--headless needs --frames or --seconds")]
     [InlineData("--headless --frames 3 --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--scene Nowhere", "unknown scene \"Nowhere\"")]
+    [InlineData("--autoplay --stages 0", "--stages must be a whole number above 0")]
+    [InlineData("--stages 3", "--stages needs --autoplay")]
+    [InlineData("--autoplay --scene LoopDemo", "--autoplay plays the game")]
+    [InlineData("--check-data --autoplay", "--check-data runs alone")]
+    [InlineData("--autoplay --stages many", "many")]
+    [InlineData("--ad-fill 1.5", "--ad-fill must be a number from 0 to 1")]
+    [InlineData("--ad-fill -0.1", "--ad-fill must be a number from 0 to 1")]
+    [InlineData("--ad-load-seconds -2", "--ad-load-seconds must be a number of seconds")]
+    [InlineData("--ad-fail sometimes", "--ad-fail must be one of none, load, show, timeout")]
+    [InlineData("--exit-on-title --autoplay", "--exit-on-title runs the game alone")]
     public void BadOptionsGiveOneErrorLineThenTheUsageAndExitCodeTwo(string args, string expected)
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        var (options, code) = Breakroom.CommandLine.Parse(args.Split(' '), output, error);
-        Assert.Null(options);
-        Assert.Equal(2, code);
-        var lines = error.ToString().Split('\n');
-        Assert.StartsWith("breakroom: ", lines[0]);
-        Assert.Contains(expected, lines[0]);
-        Assert.Contains("Usage:", error.ToString());
-        Assert.Equal("", output.ToString());
+        try
+        {
+            var (options, code) = Breakroom.CommandLine.Parse(args.Split(' '), output, error);
+            Assert.Null(options);
+            Assert.Equal(2, code);
+            var lines = error.ToString().Split('\n');
+            Assert.StartsWith("breakroom: ", lines[0]);
+            Assert.Contains(expected, lines[0]);
+            Assert.Contains("Usage:", error.ToString());
+            Assert.Equal("", output.ToString());
+        }
+        finally
+        {
+            Lumkit.Ads.AdNetworkSettings.ClearCommandLine();
+        }
     }
 
     [Fact]
@@ -47,28 +64,6 @@ public sealed class CommandLineTests
         foreach (var o in new[] { "--data-dir", "--scene", "--headless", "--frames", "--seconds", "--screenshot", "--fullscreen", "--log",
                      "--ad-fill", "--ad-load-seconds", "--ad-fail", "--exit-on-title" })
             Assert.Contains(o, output.ToString());
-    }
-
-    [Theory]
-    [InlineData("--ad-fill 1.5", "--ad-fill must be a number from 0 to 1")]
-    [InlineData("--ad-fill -0.1", "--ad-fill must be a number from 0 to 1")]
-    [InlineData("--ad-load-seconds -2", "--ad-load-seconds must be a number of seconds")]
-    [InlineData("--ad-fail sometimes", "--ad-fail must be one of none, load, show, timeout")]
-    [InlineData("--exit-on-title --autoplay", "--exit-on-title runs the game alone")]
-    public void BadAdAndStartupOptionsAreRefusedWithOneLine(string args, string expected)
-    {
-        var error = new StringWriter();
-        try
-        {
-            var (options, code) = Breakroom.CommandLine.Parse(args.Split(' '), TextWriter.Null, error);
-            Assert.Null(options);
-            Assert.Equal(2, code);
-            Assert.Contains(expected, error.ToString().Split('\n')[0]);
-        }
-        finally
-        {
-            Lumkit.Ads.AdNetworkSettings.ClearCommandLine();
-        }
     }
 
     [Fact]

@@ -77,25 +77,6 @@ public sealed partial class AutoplayTests
         Assert.Matches(@"^data: stages=\d+ problems=0$", output.Trim().Split('\n')[^1].Trim());
     }
 
-    [Theory]
-    [InlineData("--autoplay --stages 0", "--stages must be a whole number above 0")]
-    [InlineData("--stages 3", "--stages needs --autoplay")]
-    [InlineData("--autoplay --scene LoopDemo", "--autoplay plays the game")]
-    [InlineData("--check-data --autoplay", "--check-data runs alone")]
-    [InlineData("--autoplay --stages many", "many")]
-    public void BadAutoplayOptionsGiveOneLineTheUsageAndCodeTwo(string args, string expected)
-    {
-        GameScenes.RegisterAll();
-        var error = new StringWriter();
-        var (options, code) = Breakroom.CommandLine.Parse(args.Split(' '), TextWriter.Null, error);
-        Assert.Null(options);
-        Assert.Equal(2, code);
-        var lines = error.ToString().Split('\n');
-        Assert.StartsWith("breakroom: ", lines[0]);
-        Assert.Contains(expected, lines[0]);
-        Assert.Contains("Usage:", error.ToString());
-    }
-
     [Fact]
     public void AutoplayHeadlessNeedsNoFrameLimitAndDefaultsToOneStage()
     {

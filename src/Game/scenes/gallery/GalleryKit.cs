@@ -41,22 +41,11 @@ internal static class GalleryKit
 
     public static RectTransform Fill(string name, Transform parent) => Screens.ScreenKit.Fill(name, parent);
 
-    public static Image Box(RectTransform rt, Color color, float radius, Shadow? shadowFrom = null)
-    {
-        var img = rt.GameObject.AddComponent<Image>();
-        img.Color = color;
-        img.CornerRadius = radius;
-        return img;
-    }
+    /// <summary>A rounded box that takes pointer hits (the gallery's widgets are all live).</summary>
+    public static Image Box(RectTransform rt, Color color, float radius) => Screens.ScreenKit.Box(rt, color, radius, raycast: true);
 
-    public static Shadow SoftShadow(GameObject go, float softness = 26, float drop = 18, float alpha = 0.28f)
-    {
-        var s = go.AddComponent<Shadow>();
-        s.EffectColor = new Color(0.08f, 0.05f, 0.25f, alpha);
-        s.EffectDistance = new Vector2(0, -drop);
-        s.Softness = softness;
-        return s;
-    }
+    public static Shadow SoftShadow(GameObject go, float softness = 26, float drop = 18, float alpha = 0.28f) =>
+        Screens.ScreenKit.SoftShadow(go, softness, drop, alpha);
 
     public static Image Icon(string sprite, Transform parent, float x, float y, float size)
     {
@@ -153,19 +142,5 @@ internal static class GalleryKit
         return rt;
     }
 
-    private static float EstimateWidth(string text, float size)
-    {
-        var font = Bold ?? FontAsset.Default;
-        if (font is null) return text.Length * size * 0.55f;
-        var probe = new GameObject("Probe");
-        probe.AddComponent<RectTransform>();
-        var l = probe.AddComponent<TextLabel>();
-        l.Font = font;
-        l.FontSize = size;
-        l.Text = text;
-        l.WordWrap = false;
-        float w = l.PreferredWidth;
-        EngineObject.DestroyImmediate(probe);
-        return w;
-    }
+    private static float EstimateWidth(string text, float size) => Screens.ScreenKit.EstimateWidth(text, size, Bold);
 }

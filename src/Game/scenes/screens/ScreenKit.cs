@@ -276,9 +276,30 @@ internal static class ScreenKit
     }
 
     /// <summary>Width of a single line of bold text (for placing an icon beside it).</summary>
-    public static float EstimateWidth(string text, float size)
+    /// <summary>
+    /// The ×5, ×4, ×3, ×2 labels of a roulette dial: ×5 in the middle sector, the others mirrored on both sides, each
+    /// reading outwards along its sector. <paramref name="centres"/> are the sectors' middle angles from straight up.
+    /// </summary>
+    public static void RouletteMarks(Transform marks, float[] centres, float radius, Vector2 size, float fontSize, float outline)
     {
-        var font = ScreenArt.Current.Bold ?? FontAsset.Default;
+        int[] ratios = [5, 4, 3, 2];
+        for (int i = 0; i < ratios.Length; i++)
+            foreach (float side in i == 0 ? new[] { 1f } : new[] { -1f, 1f })
+            {
+                float a = centres[i] * side;
+                float rad = (a + 90f) * MathF.PI / 180f;
+                var lrt = Centered($"x{ratios[i]}", marks, MathF.Cos(rad) * radius, MathF.Sin(rad) * radius, size.X, size.Y);
+                lrt.Transform.LocalEulerAngles = new Vector3(0, 0, a + 90f);
+                var l = Label(lrt, $"×{ratios[i]}", fontSize, Color.White);
+                l.OutlineWidth = outline;
+                l.OutlineColor = Ink with { A = 0.6f };
+            }
+    }
+
+    /// <summary>Width of a line of text at a size, in <paramref name="font"/> (the screens' bold font when null).</summary>
+    public static float EstimateWidth(string text, float size, FontAsset? font = null)
+    {
+        font ??= ScreenArt.Current.Bold ?? FontAsset.Default;
         if (font is null) return text.Length * size * 0.55f;
         var probe = new GameObject("Probe");
         probe.AddComponent<RectTransform>();

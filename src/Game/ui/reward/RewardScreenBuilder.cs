@@ -103,18 +103,7 @@ public static class RewardScreenBuilder
         float hubY = -h / 2 + h * 20f / 440f;
         var marks = Centered("Marks", dialRt.Transform, 0, hubY, 10, 10);
         float[] centres = [0f, (SectorBorders[0] + SectorBorders[1]) / 2, (SectorBorders[1] + SectorBorders[2]) / 2, (SectorBorders[2] + 30f) / 2];
-        int[] ratios = [5, 4, 3, 2];
-        for (int i = 0; i < 4; i++)
-            foreach (float side in i == 0 ? new[] { 1f } : new[] { -1f, 1f })
-            {
-                float a = centres[i] * side;
-                float rad = (a + 90f) * MathF.PI / 180f;
-                var lrt = Centered($"x{ratios[i]}", marks.Transform, MathF.Cos(rad) * 320f, MathF.Sin(rad) * 320f, 120, 60);
-                lrt.Transform.LocalEulerAngles = new Vector3(0, 0, a + 90f);
-                var l = Label(lrt, $"×{ratios[i]}", 46, Color.White);
-                l.OutlineWidth = 3;
-                l.OutlineColor = Ink with { A = 0.6f };
-            }
+        RouletteMarks(marks.Transform, centres, 320f, new Vector2(120, 60), 46, 3);
 
         var pivot = Centered("ArrowPivot", dialRt.Transform, 0, hubY, 10, 10);
         var arrowRt = Centered("Arrow", pivot.Transform, 0, 0, 84, 350);
