@@ -34,7 +34,7 @@ public static class AppDataBench
             var saveUs = new double[Iterations];
             var rawUs = new double[Iterations];
             using (var host = new HeadlessHost(new HostOptions { DataPath = Path.Combine(dir, "game") }))
-            using (var raw = new RawWriter(Path.Combine(dir, "raw.db")))
+            using (var raw = new RawSqliteWriter(Path.Combine(dir, "raw.db")))
             {
                 host.Start(EmptyScene.NAME);
                 if (!host.StepUntil(() => LumCommon.Inst is { Initialized: true }, 600))
@@ -48,7 +48,7 @@ public static class AppDataBench
                 {
                     record.LastLaunchTimeUnix++;
                     common.SaveAppData();
-                    raw.Write(Lumkit.Utils.RecordXmlText.Of(record));
+                    raw.Write(LumCommon.APP_DATA_KEY, RawSqliteWriter.STRING_KIND, Lumkit.Utils.RecordXmlText.Of(record));
                 }
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
@@ -96,55 +96,10 @@ public static class AppDataBench
         return Stopwatch.GetElapsedTime(start).TotalMicroseconds;
     }
 
-    private static double TimeRaw(RawWriter raw, string text)
+    private static double TimeRaw(RawSqliteWriter raw, string text)
     {
         long start = Stopwatch.GetTimestamp();
-        raw.Write(text);
+        raw.Write(LumCommon.APP_DATA_KEY, RawSqliteWriter.STRING_KIND, text);
         return Stopwatch.GetElapsedTime(start).TotalMicroseconds;
-    }
-
-    /// <summary>The baseline: the store's table and pragmas, driven directly with the record's text.</summary>
-    private sealed class RawWriter : IDisposable
-    {
-        private readonly SqliteConnection _connection;
-        private readonly SqliteCommand _insert;
-        private readonly SqliteParameter _value;
-
-        public RawWriter(string path)
-        {
-            _connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path }.ToString());
-            _connection.Open();
-            Execute("PRAGMA busy_timeout = 5000");
-            Execute("PRAGMA journal_mode = WAL");
-            Execute("PRAGMA synchronous = NORMAL");
-            Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
-            _insert = _connection.CreateCommand();
-            _insert.CommandText = "INSERT OR REPLACE INTO prefs (key, kind, value) VALUES ('app_data_dev', 2, $value)";
-            _value = _insert.Parameters.Add("$value", SqliteType.Text);
-            _insert.Prepare();
-        }
-
-        public void Write(string text)
-        {
-            using var transaction = _connection.BeginTransaction();
-            _insert.Transaction = transaction;
-            _value.Value = text;
-            _insert.ExecuteNonQuery();
-            transaction.Commit();
-        }
-
-        public void Dispose()
-        {
-            _insert.Dispose();
-            _connection.Dispose();
-            SqliteConnection.ClearAllPools();
-        }
-
-        private void Execute(string sql)
-        {
-            using var command = _connection.CreateCommand();
-            command.CommandText = sql;
-            command.ExecuteNonQuery();
-        }
     }
 }

@@ -32,12 +32,12 @@ public static class PrefsBench
             var storeUs = new double[Iterations];
             var rawUs = new double[Iterations];
             using (var store = PrefsStore.Open(Path.Combine(dir, "prefs.db")))
-            using (var raw = new RawWriter(Path.Combine(dir, "raw.db")))
+            using (var raw = new RawSqliteWriter(Path.Combine(dir, "raw.db")))
             {
                 for (int i = 0; i < WarmUp; i++)
                 {
                     StoreWrite(store, keys[i], i);
-                    raw.Write(keys[i], i);
+                    raw.Write(keys[i], RawSqliteWriter.INT_KIND, i);
                 }
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
@@ -89,60 +89,10 @@ public static class PrefsBench
         return Stopwatch.GetElapsedTime(start).TotalMicroseconds;
     }
 
-    private static double TimeRaw(RawWriter raw, string key, int value)
+    private static double TimeRaw(RawSqliteWriter raw, string key, int value)
     {
         long start = Stopwatch.GetTimestamp();
-        raw.Write(key, value);
+        raw.Write(key, RawSqliteWriter.INT_KIND, value);
         return Stopwatch.GetElapsedTime(start).TotalMicroseconds;
-    }
-
-    /// <summary>The baseline: the same table and pragmas as the store, driven directly.</summary>
-    private sealed class RawWriter : IDisposable
-    {
-        private readonly SqliteConnection _connection;
-        private readonly SqliteCommand _insert;
-        private readonly SqliteParameter _key;
-        private readonly SqliteParameter _value;
-
-        public RawWriter(string path)
-        {
-            // Default pooling, as a plain Microsoft.Data.Sqlite user would have it.
-            _connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path }.ToString());
-            _connection.Open();
-            Execute("PRAGMA busy_timeout = 5000");
-            Execute("PRAGMA journal_mode = WAL");
-            Execute("PRAGMA synchronous = NORMAL");
-            Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
-
-            _insert = _connection.CreateCommand();
-            _insert.CommandText = "INSERT OR REPLACE INTO prefs (key, kind, value) VALUES ($key, 0, $value)";
-            _key = _insert.Parameters.Add("$key", SqliteType.Text);
-            _value = _insert.Parameters.Add("$value", SqliteType.Integer);
-            _insert.Prepare();
-        }
-
-        public void Write(string key, int value)
-        {
-            using var transaction = _connection.BeginTransaction();
-            _insert.Transaction = transaction;
-            _key.Value = key;
-            _value.Value = value;
-            _insert.ExecuteNonQuery();
-            transaction.Commit();
-        }
-
-        public void Dispose()
-        {
-            _insert.Dispose();
-            _connection.Dispose();
-            SqliteConnection.ClearAllPools();
-        }
-
-        private void Execute(string sql)
-        {
-            using var command = _connection.CreateCommand();
-            command.CommandText = sql;
-            command.ExecuteNonQuery();
-        }
     }
 }
