@@ -50,7 +50,7 @@ WALL_COLUMNS, WALL_ROWS = 8, 6          # StageLayout: 8 x 6 blocks per wall, li
 BLOCKS = WALL_COLUMNS * WALL_ROWS
 
 # Model constants (see above).
-HITS_PER_BALL = 2.5
+HITS_PER_BALL = 1.7
 GATE_PASS_SHARE = 0.35
 SIZE_UP_WORTH = 0.5
 WIN_REWARD = 1000

@@ -74,7 +74,7 @@ public struct RaycastHit
     /// <summary>Unit surface normal at the hit point, facing the ray's origin side.</summary>
     public Vector3 Normal;
 
-    /// <summary>Distance from the ray's origin to the hit point.</summary>
+    /// <summary>Distance from the ray's origin to the hit point; for a sphere cast, how far the centre travels before touching.</summary>
     public float Distance;
 
     public Collider Collider;

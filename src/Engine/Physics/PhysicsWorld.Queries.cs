@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld
     // Surfaces the sphere already touches are the solver's business; the sweep looks for the next one.
     private static readonly DynamicTree.SweepCastFilterPost SweepPost = static r => r.Lambda > 0f;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.SweepCastFilterPre _spherePre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly List<(PhysicsBody Body, JVector Start, IDynamicTreeProxy? Hit)> _swept = new();
     private IDynamicTreeProxy? _sweepExclude;
@@ -128,6 +129,41 @@ public sealed partial class PhysicsWorld
         if (n.LengthSquared() > 1e-12f) n = Vector3.Normalize(n);
         if (Vector3.Dot(n, dir) > 0f) n = -n;
         hit = new RaycastHit { Point = origin + dir * lambda, Normal = n, Distance = lambda, Collider = collider };
+        return true;
+    }
+
+    /// <summary>
+    /// Sweeps a sphere of <paramref name="radius"/> from <paramref name="origin"/> along <paramref name="direction"/> and
+    /// reports the first collider on the layers of <paramref name="layerMask"/> that it would touch. The hit's distance
+    /// is how far the centre travels before touching, its point the contact on the collider; surfaces the sphere already
+    /// touches at the start are passed over, so a sweep can go on from a bounce.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f) || float.IsPositiveInfinity(maxDistance) || !(radius > 0f)) return false;
+        BuildPending();
+        SyncStatics();
+        BuildPending();
+        var dir = Vector3.Normalize(direction);
+        _rayMask = layerMask;
+        _rayTriggers = triggers switch
+        {
+            QueryTriggerInteraction.Collide => true,
+            QueryTriggerInteraction.Ignore => false,
+            _ => Physics.QueriesHitTriggers,
+        };
+        var from = origin.ToJ();
+        var path = (dir * maxDistance).ToJ();
+        if (!_world.DynamicTree.SweepCastSphere(radius, from, path, 1f, _spherePre, SweepPost, out var proxy, out _, out var pointB,
+                out var normal, out float lambda))
+            return false;
+        if (proxy is not RigidBodyShape shape || !_byShape.TryGetValue(shape.ShapeId, out var collider)) return false;
+        var n = normal.ToV();
+        if (n.LengthSquared() > 1e-12f) n = Vector3.Normalize(n);
+        if (Vector3.Dot(n, dir) > 0f) n = -n;
+        hit = new RaycastHit { Point = pointB.ToV(), Normal = n, Distance = lambda * maxDistance, Collider = collider };
         return true;
     }
 

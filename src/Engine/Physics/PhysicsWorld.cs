@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         Array.Fill(_layerCollides, uint.MaxValue);
         _sweepPre = SweepCandidate;
         _rayPre = RayCandidate;
+        _spherePre = RayCandidate;
         _rayPost = RayAccept;
         Loop.AddFixedStepSystem(this);
     }

@@ -68,6 +68,46 @@ public sealed class TriggerAndRaycastTests
     }
 
     [Theory]
+    // offset from the box's axis, expected collider (null: none), expected centre travel, z of the contact
+    [InlineData(0f, "layer5", 3.5f, 3.75f)]     // head on: the centre stops a radius short of the face
+    [InlineData(1.2f, "layer5", 3.6f, 3.75f)]   // a ray would pass beside the box; the sphere's rim still meets its edge
+    [InlineData(1.3f, "back", 7.5f, 7.75f)]     // clear of the near box's edge, on to the wide box behind
+    [InlineData(3.5f, null, 0f, 0f)]            // beside everything
+    public void SphereCastMeetsWhatTheSphereWouldTouch(float offset, string? expected, float travel, float contactZ)
+    {
+        using var host = new HeadlessHost();
+        host.Start();
+        Box("ignored", new Vector3(0, 0, 2f), new Vector3(2f, 2f, 0.5f), layer: Engine.Physics.Physics.IGNORE_RAYCAST_LAYER);
+        Box("layer5", new Vector3(0, 0, 4f), new Vector3(2f, 2f, 0.5f), layer: 5);
+        Box("back", new Vector3(0, 0, 8f), new Vector3(6f, 6f, 0.5f));
+        var origin = new Vector3(offset, 0f, 0f);
+
+        bool found = Engine.Physics.Physics.SphereCast(origin, 0.25f, Vector3.UnitZ, out var hit, 20f);
+
+        Assert.Equal(expected is not null, found);
+        if (expected is null) return;
+        Assert.Equal(expected, hit.Collider.GameObject.Name);
+        Assert.Equal(travel, hit.Distance, 2);
+        Assert.Equal(contactZ, hit.Point.Z, 2);
+        Assert.True(hit.Normal.Z < -0.5f, $"normal {hit.Normal} does not face the sphere");
+    }
+
+    [Fact]
+    public void SphereCastStartingOnASurfaceGoesOnToTheNextOne()
+    {
+        using var host = new HeadlessHost();
+        host.Start();
+        Box("floor", new Vector3(0, -0.25f, 0f), new Vector3(20f, 0.5f, 20f));
+        Box("wall", new Vector3(0, 1f, 5f), new Vector3(4f, 2f, 0.5f));
+        // Resting on the floor, as a ball is right after it bounced there.
+        var origin = new Vector3(0f, 0.2f, 0f);
+
+        Assert.True(Engine.Physics.Physics.SphereCast(origin, 0.2f, new Vector3(0f, 0.05f, 1f), out var hit, 10f));
+        Assert.Equal("wall", hit.Collider.GameObject.Name);
+        Assert.False(Engine.Physics.Physics.SphereCast(origin, 0.2f, Vector3.UnitZ, out _, 4f, 1 << 7));
+    }
+
+    [Theory]
     [InlineData(0f, -1f, 0f, 0f, 1f, 0f)]   // straight down onto the top face
     [InlineData(0.4f, -1f, 0.2f, 0f, 1f, 0f)]   // slanting onto the top face
     [InlineData(-1f, 0f, 0f, 1f, 0f, 0f)]   // from the +x side

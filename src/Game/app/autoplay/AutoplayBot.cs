@@ -34,9 +34,15 @@ public sealed class AutoplayBot : Behaviour
     // The ways the bot considers: the aiming rig reaches about ±72° of yaw and −30° to +23° of pitch.
     private const float MIN_YAW = -69f, MAX_YAW = 69f, YAW_STEP = 3f;
     private const float MIN_PITCH = -12f, MAX_PITCH = 21f, PITCH_STEP = 3f;
-    private const int MAX_BOUNCES = 6;
-    /// <summary>Ball path traced per shot: about how far a ball flies before it has slowed down.</summary>
+    private const int MAX_BOUNCES = 8;
+    /// <summary>Ball path traced when the shot speed is not known yet.</summary>
     private const float TRACE_LENGTH = 32f;
+    /// <summary>At most this many blocks left to hit and the ways are searched on a finer grid.</summary>
+    private const int FEW_TARGETS = 6;
+    /// <summary>Best ways kept for the neighbour check.</summary>
+    private const int CANDIDATES = 12;
+    /// <summary>The neighbours of a way that the check traces: the aim lands within about this much.</summary>
+    private static readonly (float, float)[] Jitter = [(0.4f, 0f), (-0.4f, 0f), (0f, 0.4f), (0f, -0.4f)];
 
     private static readonly Vector3[] AimOffsets =
         [Vector3.Zero, new(0.35f, 0f, 0f), new(-0.35f, 0f, 0f), new(0f, 0f, 0.35f), new(0f, 0f, -0.35f), new(0f, 0.3f, 0f)];
@@ -55,6 +61,8 @@ public sealed class AutoplayBot : Behaviour
     [NonSerialized] private float _wantYaw, _wantPitch;
     [NonSerialized] private readonly List<BreakableBlock> _chosenHits = new();
     [NonSerialized] private readonly List<BreakableBlock> _traceHits = new();
+    [NonSerialized] private readonly List<(float Yaw, float Pitch, float Score)> _candidates = new();
+    [NonSerialized] private float _traceLength = TRACE_LENGTH;
     [NonSerialized] private readonly Dictionary<BreakableBlock, (int Damage, long Until)> _pending = new();
 
     public int StagesPlayed { get; private set; }
@@ -358,10 +366,16 @@ public sealed class AutoplayBot : Behaviour
         else Lost++;
         _rouletteChosen = cleared && Cleared % ROULETTE_EVERY == 0;
         int lives = 0, blocks = 0;
-        foreach (var wall in _stage!.Walls)
-            foreach (var block in wall.Blocks)
-                if (block.RestLife > 0) { lives += block.RestLife; blocks++; }
-        Log.Info($"autoplay: stage {stageId} {(cleared ? "cleared" : "lost")}; {Shots} shots so far; {blocks} blocks with {lives} lives left");
+        var left = new System.Text.StringBuilder();
+        for (int w = 0; w < _stage!.Walls.Count; w++)
+            for (int i = 0; i < _stage.Walls[w].Blocks.Count; i++)
+                if (_stage.Walls[w].Blocks[i].RestLife is > 0 and var life)
+                {
+                    lives += life;
+                    blocks++;
+                    left.Append($" w{w + 1}r{i / StageLayout.WALL_COLUMNS}c{i % StageLayout.WALL_COLUMNS}:{life}");
+                }
+        Log.Info($"autoplay: stage {stageId} {(cleared ? "cleared" : "lost")}; {Shots} shots so far; {blocks} blocks with {lives} lives left{left}");
         _pending.Clear();
         _triedWays.Clear();
         if (_phase is Phase.Aiming or Phase.Pressed) _input!.PointerUp(_pointer);
@@ -436,28 +450,28 @@ public sealed class AutoplayBot : Behaviour
     }
 
     /// <summary>
-    /// The way whose traced path passes the most blocks with lives not already spoken for (the smaller turn breaks a tie);
+    /// The way whose traced path passes the most blocks with lives not already spoken for (the smaller turn breaks a tie),
+    /// judged on the few best ways by how well their neighbours do too, since the aim lands a little off;
     /// false when no way passes any.
     /// </summary>
     private bool ChooseShot()
     {
         var origin = _control!.ShootOrigin;
         var (yaw, pitch) = Angles(origin.Forward);
-        float best = -1f;
-        _chosenHits.Clear();
-        for (float wy = MIN_YAW; wy <= MAX_YAW; wy += YAW_STEP)
-            for (float wp = MIN_PITCH; wp <= MAX_PITCH; wp += PITCH_STEP)
-            {
-                float score = Trace(origin.Position, Direction(wy, wp)) - (MathF.Abs(wy - yaw) + MathF.Abs(wp - pitch)) * 0.008f - TriedPenalty(wy, wp);
-                if (score <= best) continue;
-                best = score;
-                _wantYaw = wy;
-                _wantPitch = wp;
-                _chosenHits.Clear();
-                _chosenHits.AddRange(_traceHits);
-            }
-        // Straight at each block with lives, which the grid of ways may pass by at its edges.
+        _traceLength = FlightLength();
+        _candidates.Clear();
+        int targets = 0;
         foreach (var wall in _stage!.Walls)
+            foreach (var block in wall.Blocks)
+                if (block.RestLife - PendingDamage(block) > 0) targets++;
+        if (targets == 0) return false;
+        // Few blocks left: they may sit where only a narrow way reaches, so the grid of ways is finer.
+        float yawStep = targets <= FEW_TARGETS ? YAW_STEP / 2f : YAW_STEP, pitchStep = targets <= FEW_TARGETS ? PITCH_STEP / 2f : PITCH_STEP;
+        for (float wy = MIN_YAW; wy <= MAX_YAW; wy += yawStep)
+            for (float wp = MIN_PITCH; wp <= MAX_PITCH; wp += pitchStep)
+                Consider(origin.Position, wy, wp, yaw, pitch);
+        // Straight at each block with lives, which the grid of ways may pass by at its edges.
+        foreach (var wall in _stage.Walls)
             foreach (var block in wall.Blocks)
             {
                 if (block.RestLife - PendingDamage(block) <= 0) continue;
@@ -466,20 +480,53 @@ public sealed class AutoplayBot : Behaviour
                 {
                     var (wy, wp) = Angles(block.Transform.Position + offset - origin.Position);
                     if (wy < MIN_YAW - YAW_STEP || wy > MAX_YAW + YAW_STEP || wp < MIN_PITCH - PITCH_STEP || wp > MAX_PITCH + PITCH_STEP) continue;
-                    float score = Trace(origin.Position, Direction(wy, wp)) - (MathF.Abs(wy - yaw) + MathF.Abs(wp - pitch)) * 0.008f - TriedPenalty(wy, wp);
-                    if (score <= best) continue;
-                    best = score;
-                    _wantYaw = wy;
-                    _wantPitch = wp;
-                    _chosenHits.Clear();
-                    _chosenHits.AddRange(_traceHits);
+                    Consider(origin.Position, wy, wp, yaw, pitch);
                 }
             }
+        float best = 0f;
+        foreach (var (wy, wp, score) in _candidates)
+        {
+            // The way itself counts twice; each neighbour a quarter-degree-and-more off once.
+            float sum = 2f * score;
+            foreach (var (dy, dp) in Jitter)
+                sum += Trace(origin.Position, Direction(wy + dy, wp + dp));
+            float robust = sum / (2f + Jitter.Length);
+            if (robust <= best) continue;
+            best = robust;
+            _wantYaw = wy;
+            _wantPitch = wp;
+        }
         if (best <= 0f) return false;
+        Trace(origin.Position, Direction(_wantYaw, _wantPitch));
+        _chosenHits.Clear();
+        _chosenHits.AddRange(_traceHits);
         // A fresh drag starts from the middle of the screen, so the pointer never wanders off.
         _pointer = _input!.ScreenSize / 2f;
         _input.MoveTo(_pointer);
         return true;
+    }
+
+    /// <summary>Keeps the few best-scoring ways (score less turn and tried penalties) for the neighbour check.</summary>
+    private void Consider(Vector3 origin, float wy, float wp, float yaw, float pitch)
+    {
+        float score = Trace(origin, Direction(wy, wp)) - (MathF.Abs(wy - yaw) + MathF.Abs(wp - pitch)) * 0.008f - TriedPenalty(wy, wp);
+        if (score <= 0f) return;
+        if (_candidates.Count == CANDIDATES && score <= _candidates[^1].Score) return;
+        int at = _candidates.Count;
+        while (at > 0 && _candidates[at - 1].Score < score) at--;
+        _candidates.Insert(at, (wy, wp, score));
+        if (_candidates.Count > CANDIDATES) _candidates.RemoveAt(CANDIDATES);
+    }
+
+    /// <summary>How far a shot ball flies before its speed has run down: the speed falls by a fifth of its start each second.</summary>
+    private float FlightLength()
+    {
+        float v0 = _injector?._inGameSettings is { } settings && _injector.SpeedEnhancer is { } speed
+            ? settings.BallBaseSpeed * speed.Speed
+            : 0f;
+        return v0 > ShootedBall.MIN_FLIGHT_SPEED
+            ? 2.5f * (v0 - ShootedBall.MIN_FLIGHT_SPEED * ShootedBall.MIN_FLIGHT_SPEED / v0)
+            : TRACE_LENGTH;
     }
 
     /// <summary>
@@ -504,14 +551,16 @@ public sealed class AutoplayBot : Behaviour
         return true;
     }
 
-    /// <summary>Follows a ball's path with its bounces; scores each block with lives left that it meets first.</summary>
+    /// <summary>Follows a ball's path with its bounces, as a sphere of the ball's size; scores each block with lives left that it meets first.</summary>
     private float Trace(Vector3 position, Vector3 direction)
     {
         _traceHits.Clear();
-        float rest = TRACE_LENGTH, score = 0f;
+        float rest = _traceLength, score = 0f;
         for (int bounce = 0; bounce < MAX_BOUNCES && rest > 0f; bounce++)
         {
-            if (!Physics.Raycast(position, direction, out var hit, rest, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)) break;
+            if (!Physics.SphereCast(position, Breakroom.StageTemplates.BALL_RADIUS, direction, out var hit, rest, Physics.DefaultRaycastLayers,
+                    QueryTriggerInteraction.Ignore))
+                break;
             var block = hit.Collider.GetComponentInParent<BreakableBlock>();
             if (block is not null && !_traceHits.Contains(block))
             {
@@ -525,8 +574,8 @@ public sealed class AutoplayBot : Behaviour
             }
             rest -= hit.Distance;
             var n = hit.Normal;
+            position += direction * hit.Distance + n * 0.005f;
             direction -= 2f * Vector3.Dot(direction, n) * n;
-            position = hit.Point + n * 0.02f;
         }
         return score;
     }
