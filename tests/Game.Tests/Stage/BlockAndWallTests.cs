@@ -142,7 +142,7 @@ public sealed class BlockAndWallTests
                 var (prev, _) = StageContent.BlockPlacement(wall, i - 1);
                 var (pos, _) = StageContent.BlockPlacement(wall, i);
                 if (i % StageLayout.WALL_COLUMNS == 0) Assert.True(pos.Y < prev.Y - 0.9f, $"wall {wall} block {i} starts a lower row");
-                else Assert.Equal(1f, Vector3.Dot(pos - prev, right), 3);
+                else Assert.Equal(StageContent.BlockWidth(wall), Vector3.Dot(pos - prev, right), 3);
             }
             Assert.Equal(StageLayout.RoomMax.Y - 1.5f, StageContent.BlockPlacement(wall, 0).Position.Y, 3);
         }
@@ -150,6 +150,24 @@ public sealed class BlockAndWallTests
         Assert.True(StageContent.BlockPlacement(0, 0).Position.X < -3f);
         Assert.True(StageContent.BlockPlacement(1, 0).Position.Z > 4f);
         Assert.True(StageContent.BlockPlacement(2, 0).Position.X > 3f);
+    }
+
+    [Fact]
+    public void NoBlockHidesBehindAnotherWallsBlock()
+    {
+        using var f = new StageFixture();
+        f.Fill(1);
+        f.Host.Step();
+        for (int wall = 0; wall < StageLayout.WALL_COUNT; wall++)
+            for (int i = 0; i < StageLayout.BLOCKS_PER_WALL; i++)
+            {
+                var (pos, facing) = StageContent.BlockPlacement(wall, i);
+                // A ball coming straight at the middle of the face from a little way into the room meets this block first.
+                var face = pos - facing * (StageContent.BLOCK_DEPTH / 2f);
+                var from = face - facing * 1.5f;
+                Assert.True(Engine.Physics.Physics.SphereCast(from, Breakroom.StageTemplates.BALL_RADIUS, facing, out var hit, 3f), $"wall {wall} block {i}: nothing met");
+                Assert.Same(f.Stage.Walls[wall].Blocks[i], hit.Collider.GetComponentInParent<BreakableBlock>());
+            }
     }
 
     [Fact]

@@ -8,7 +8,9 @@ namespace Breakroom;
 /// <summary>The animation states behind the block and room triggers, shared by every block and the room.</summary>
 internal static class StageAnimations
 {
-    public const string BODY = "Body";
+    /// <summary>The block's shape node: it carries the block's width, so the animations below it stay the same for every wall.</summary>
+    public const string SHAPE = "Shape";
+    public const string BODY = SHAPE + "/Body";
 
     /// <summary>A block's body size (the face a little under one unit, so the wall reads as separate tiles).</summary>
     public static readonly Vector3 BodyScale = new(0.94f, 0.94f, 0.8f);

@@ -70,6 +70,14 @@ public static class StageContent
             StageTemplates.WallHit(), coinText, floor, light, room.Transform);
     }
 
+    /// <summary>
+    /// How wide a block of <paramref name="wall"/> is. The back wall fits between the side walls' blocks instead of
+    /// running behind them: a back corner block that a side wall's last block stands in front of can hardly be hit.
+    /// </summary>
+    public static float BlockWidth(int wall) => wall == 1
+        ? (StageLayout.RoomMax.X - StageLayout.RoomMin.X - 2f * BLOCK_DEPTH) / StageLayout.WALL_COLUMNS
+        : StageLayout.BLOCK_SIZE;
+
     /// <summary>World position of block <paramref name="index"/> (wall-file order) of wall <paramref name="wall"/> (0 to 2), and the way it faces.</summary>
     public static (Vector3 Position, Vector3 Facing) BlockPlacement(int wall, int index)
     {
@@ -89,8 +97,8 @@ public static class StageContent
                 // Left wall, seen facing −x: left to right runs from the front to the back.
                 return (new Vector3(min.X + inset, y, sideBack - (StageLayout.WALL_COLUMNS - col - 0.5f) * size), -Vector3.UnitX);
             case 1:
-                // Back wall, seen facing +z: left to right is +x.
-                return (new Vector3(min.X + (col + 0.5f) * size, y, max.Z - inset), Vector3.UnitZ);
+                // Back wall, seen facing +z: left to right is +x, between the side walls' blocks.
+                return (new Vector3(min.X + BLOCK_DEPTH + (col + 0.5f) * BlockWidth(wall), y, max.Z - inset), Vector3.UnitZ);
             case 2:
                 // Right wall, seen facing +x: left to right runs from the back to the front.
                 return (new Vector3(max.X - inset, y, sideBack - (col + 0.5f) * size), Vector3.UnitX);
@@ -115,6 +123,10 @@ public static class StageContent
         Trim("TrimBack", room, new Vector3(center.X, max.Y + 0.06f, max.Z + 0.05f), new Vector3(size.X + 1.2f, 0.22f, 0.7f));
         Trim("PostLeft", room, new Vector3(min.X - 0.25f, center.Y, min.Z + 0.1f), new Vector3(0.7f, size.Y + 0.3f, 0.25f));
         Trim("PostRight", room, new Vector3(max.X + 0.25f, center.Y, min.Z + 0.1f), new Vector3(0.7f, size.Y + 0.3f, 0.25f));
+        // The back corners behind the side walls' last blocks are filled, so no ball drops into the gap there.
+        float depth = BLOCK_DEPTH, sideBack = max.Z - BLOCK_DEPTH;
+        Slab("CornerLeft", room, new Vector3(min.X + depth / 2f, center.Y, (sideBack + max.Z) / 2f), new Vector3(depth, size.Y, max.Z - sideBack), StagePalette.SideWall);
+        Slab("CornerRight", room, new Vector3(max.X - depth / 2f, center.Y, (sideBack + max.Z) / 2f), new Vector3(depth, size.Y, max.Z - sideBack), StagePalette.SideWall);
         Trim("FloorLip", room, new Vector3(center.X, min.Y - 0.08f, min.Z - 0.45f), new Vector3(size.X + 1.2f, 0.34f, 0.3f));
         return floor;
     }
@@ -163,11 +175,14 @@ public static class StageContent
         var go = Node($"Block{wallIndex + 1}_{index:00}", wall);
         go.Transform.Position = position;
         go.Transform.Rotation = Rotation.LookRotation(facing, Vector3.UnitY);
+        float width = BlockWidth(wallIndex);
         var box = go.AddComponent<BoxCollider>();
-        box.Size = new Vector3(StageLayout.BLOCK_SIZE, StageLayout.BLOCK_SIZE, BLOCK_DEPTH);
+        box.Size = new Vector3(width, StageLayout.BLOCK_SIZE, BLOCK_DEPTH);
         box.Material = StagePalette.Bouncy;
 
-        var body = Node(StageAnimations.BODY, go.Transform);
+        var shape = Node(StageAnimations.SHAPE, go.Transform);
+        shape.Transform.LocalScale = new Vector3(width / StageLayout.BLOCK_SIZE, 1f, 1f);
+        var body = Node("Body", shape.Transform);
         body.Transform.LocalScale = StageAnimations.BodyScale;
         var renderer = body.AddComponent<MeshRenderer>();
         renderer.Mesh = BlockMesh;
@@ -177,7 +192,8 @@ public static class StageContent
         // Just in front of the face that looks into the room (local −z).
         labelGo.Transform.LocalPosition = new Vector3(0f, 0.01f, -BLOCK_DEPTH / 2f - 0.02f);
         var label = labelGo.AddComponent<TextLabel>();
-        label.Size = 0.66f;
+        // Narrower blocks get smaller numbers, so two digits stay on the face.
+        label.Size = 0.66f * MathF.Min(1f, width / StageLayout.BLOCK_SIZE);
         label.Color = Color.White;
         label.ShadowColor = StagePalette.LifeShadow;
         label.ShadowOffset = 0.045f;
