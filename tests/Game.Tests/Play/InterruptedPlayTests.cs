@@ -68,4 +68,53 @@ public sealed class InterruptedPlayTests : IDisposable
         }
         Assert.Equal(2234, Stored().Money);
     }
+
+    [Theory]
+    [InlineData(false)] // mid-video
+    [InlineData(true)]  // played to its end, its close button showing
+    public void ClosingDuringTheRouletteVideoPaysNothingAndTheNextLaunchReplaysTheStage(bool videoOver)
+    {
+        var errors = new List<string>();
+        Action<LogLevel, string> onLine = (level, line) => { if (level >= LogLevel.Error) errors.Add(line); };
+        Log.LineWritten += onLine;
+        try
+        {
+            using (var scene = new PlayScene(_data))
+            {
+                scene.WriteWalls(1, 0);
+                scene.Start(_ => PlayerPrefs.SetInt("Money", 1234));
+                var reward = scene.Injector.UIReward!;
+                Assert.True(scene.Host.StepUntil(() => reward.IsShown, 1200), "no reward screen");
+                var stop = reward.Roulette!._view!.StopButton!;
+                scene.Host.Input.MoveTo(Game.Tests.Screens.Pointer.CentreOf(stop));
+                scene.Host.Step();
+                Game.Tests.Screens.Pointer.Tap(scene.Host, stop);
+                var ad = GameObject.FindFirstObjectByType<Lumkit.Ads.TestAdView>(includeInactive: true)!;
+                Assert.True(ad is { IsShown: true, Kind: Lumkit.Ads.TestAdKind.Rewarded }, "the stop button did not bring up the rewarded video");
+                var close = ad.CloseButton!.GameObject;
+                if (videoOver) Assert.True(scene.Host.StepUntil(() => close.ActiveInHierarchy, 900), "the video never ended");
+                else scene.Host.Step(60);
+                Assert.Equal(videoOver, close.ActiveInHierarchy);
+                Assert.True(ad.IsShown && reward.IsShown);
+                Assert.Equal(1234, scene.Injector.UserWallet!.HoldMoney);
+            }
+            Assert.Equal((1234, 1), Stored());
+
+            using (var again = new PlayScene(_data))
+            {
+                again.WriteWalls(1, 0);
+                again.Start();
+                Assert.Equal(new[] { 1 }, again.Started);
+                Assert.Equal(1234, again.Injector.UserWallet!.HoldMoney);
+                // The replayed clear pays its reward as any other.
+                again.TakePlainReward();
+            }
+            Assert.Equal((2234, 2), Stored());
+            Assert.Empty(errors);
+        }
+        finally
+        {
+            Log.LineWritten -= onLine;
+        }
+    }
 }

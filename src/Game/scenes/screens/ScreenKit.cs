@@ -229,6 +229,7 @@ internal static class ScreenKit
         var button = (buttonOnRoot ? root.GameObject : faceRt.GameObject).AddComponent<ChunkyButton>();
         button.TargetGraphic = faceImg;
         button.Face = faceRt;
+        button.HitArea = HitArea(faceRt, radius);
         button.Colors = button.Colors with
         {
             PressedColor = new Color(0.88f, 0.88f, 0.88f),
@@ -236,6 +237,14 @@ internal static class ScreenKit
             DisabledColor = new Color(0.78f, 0.78f, 0.8f, 1f),
         };
         return new Chunky(button, root, faceImg, lipImg, content, label);
+    }
+
+    /// <summary>An invisible area over the face that takes the presses; it keeps its place on screen while the face sinks.</summary>
+    private static RectTransform HitArea(RectTransform face, float radius)
+    {
+        var rt = Fill("HitArea", face.Transform);
+        Box(rt, new Color(0, 0, 0, 0), radius, raycast: true);
+        return rt;
     }
 
     /// <summary>A round icon button with a lip.</summary>
@@ -254,6 +263,7 @@ internal static class ScreenKit
         var button = faceRt.GameObject.AddComponent<ChunkyButton>();
         button.TargetGraphic = faceImg;
         button.Face = faceRt;
+        button.HitArea = HitArea(faceRt, size / 2);
         return button;
     }
 
@@ -317,7 +327,16 @@ internal static class ScreenKit
 /// <summary>A button whose face sinks onto its lip while pressed, and that clicks audibly.</summary>
 public sealed class ChunkyButton : Button
 {
+    /// <summary>How far the face sinks onto its lip while pressed, in canvas units.</summary>
+    public const float PRESS_SINK = 10f;
+
     public RectTransform? Face;
+
+    /// <summary>
+    /// What takes the presses, inside the face. While the face sinks it reaches up by as much, so a press near the top
+    /// edge still ends on the button and clicks.
+    /// </summary>
+    public RectTransform? HitArea;
 
     /// <summary>Effect played on a click; none for silence.</summary>
     public string? ClickSound = GameSoundsPaths.Button;
@@ -331,7 +350,9 @@ public sealed class ChunkyButton : Button
     protected override void DoStateTransition(SelectionState state, bool instant)
     {
         base.DoStateTransition(state, instant);
-        if (Face is not null) Face.AnchoredPosition = new Vector2(0, state == SelectionState.Pressed ? -10 : 0);
+        float sink = state == SelectionState.Pressed ? PRESS_SINK : 0f;
+        if (Face is not null) Face.AnchoredPosition = new Vector2(0, -sink);
+        if (HitArea is not null) HitArea.OffsetMax = new Vector2(0, sink);
     }
 }
 
