@@ -52,14 +52,15 @@ WALL_COLUMNS, WALL_ROWS = 8, 6          # StageLayout: 8 x 6 blocks per wall, li
 BLOCKS = WALL_COLUMNS * WALL_ROWS
 
 # Model constants (see above).
-HITS_PER_BALL = 1.7
-GATE_PASS_SHARE = 0.35
-HIGH_GATE_PASS_SHARE = 0.12
+HITS_PER_BALL = 2.4
+GATE_PASS_SHARE = 0.1
+HIGH_GATE_PASS_SHARE = 0.05
 HIGH_GATE_HEIGHT = 3.0
 SIZE_UP_WORTH = 0.5
 WIN_REWARD = 1000
 BASE_CLEARS = 12
-MAX_POWER_SHARE = 0.75
+MAX_POWER_SHARE = 0.5
+TOP_ROW_SHARE = 0.6
 LOSS_BLOCK_SHARE = 0.5
 PAYBACK_STAGES = 4
 
@@ -142,8 +143,9 @@ def pattern(kind, wall, n):
                 on = r >= WALL_ROWS // 2 or (c + wall) % 3 == 0
             else:  # full
                 on = True
-            # Higher rows are harder to reach from the floor; they carry a little less.
-            weight = 1.0 + 0.15 * (r / (WALL_ROWS - 1)) + 0.1 * ((r * 7 + c * 3 + wall * 5 + n) % 4)
+            # Higher rows are harder to reach from the floor; they carry a little less, the top two rows (which the
+            # aim reaches only by bounces at the side walls' ends) clearly less.
+            weight = (TOP_ROW_SHARE if r < 2 else 1.0) + 0.15 * (r / (WALL_ROWS - 1)) + 0.1 * ((r * 7 + c * 3 + wall * 5 + n) % 4)
             row.append(weight if on else 0.0)
         rows.append(row)
     return rows
