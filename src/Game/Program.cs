@@ -54,6 +54,19 @@ public static class Program
 
     private static int RunAutoplayWindow(LaunchOptions o)
     {
+        string? shots = null;
+        if (o.Shots is not null)
+        {
+            try
+            {
+                shots = Directory.CreateDirectory(o.Shots).FullName;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"breakroom: the screenshot folder {o.Shots} cannot be created: {ex.Message}");
+                return CommandLine.EXIT_FAILURE;
+            }
+        }
         var input = new ScriptedInput(new System.Numerics.Vector2(540, 960));
         WindowHost host;
         try
@@ -67,7 +80,8 @@ public static class Program
         }
         using (host)
         {
-            using var run = new AutoplayRun(input, o.AutoplayStages);
+            var tour = shots is null ? null : new AutoplayRun.ShotTour(shots, host.SaveScreenshot, Console.Out);
+            using var run = new AutoplayRun(input, o.AutoplayStages, tour);
             host.Start(DEFAULT_SCENE);
             host.Run(o.Frames, o.Seconds, o.Screenshot);
             return Finish(run);

@@ -6,7 +6,7 @@ namespace Breakroom;
 internal sealed record LaunchOptions(
     string? DataDir, string? Scene, bool Headless, int? Frames, double? Seconds, string? Screenshot, bool Fullscreen, bool Log,
     bool Autoplay = false, int? Stages = null, bool CheckData = false,
-    double? AdFill = null, double? AdLoadSeconds = null, string? AdFail = null, bool ExitOnTitle = false)
+    double? AdFill = null, double? AdLoadSeconds = null, string? AdFail = null, bool ExitOnTitle = false, string? Shots = null)
 {
     /// <summary>Stages the autoplay bot plays when <c>--stages</c> is left out.</summary>
     public const int DEFAULT_AUTOPLAY_STAGES = 1;
@@ -35,6 +35,11 @@ internal static class CommandLine
     private static readonly Option<double?> AdFill = new("--ad-fill") { Description = "Test ads: share of requests that get an ad, 0 to 1", HelpName = "RATE" };
     private static readonly Option<double?> AdLoadSeconds = new("--ad-load-seconds") { Description = "Test ads: seconds an ad takes to load", HelpName = "S" };
     private static readonly Option<string?> AdFail = new("--ad-fail") { Description = "Test ads: make every ad fail: none, load, show or timeout", HelpName = "MODE" };
+    private static readonly Option<string?> Shots = new("--shots")
+    {
+        Description = "With --autoplay in the window: save a picture of each screen into DIR the first time it shows, printing \"shot: NAME.png\"",
+        HelpName = "DIR",
+    };
     private static readonly Option<bool> ExitOnTitle = new("--exit-on-title")
     {
         Description = "Quit at the first frame of the title screen, printing \"title: first_frame_ms=X\" (time since process start; for the startup benchmark)",
@@ -43,7 +48,7 @@ internal static class CommandLine
     public static RootCommand CreateRoot()
     {
         var root = new RootCommand("Breakroom: shoot balls, break the walls.");
-        foreach (var o in new Option[] { DataDir, Scene, Headless, Frames, Seconds, Screenshot, Fullscreen, LogOption, Autoplay, Stages, CheckData, AdFill, AdLoadSeconds, AdFail, ExitOnTitle }) root.Options.Add(o);
+        foreach (var o in new Option[] { DataDir, Scene, Headless, Frames, Seconds, Screenshot, Fullscreen, LogOption, Autoplay, Stages, CheckData, AdFill, AdLoadSeconds, AdFail, ExitOnTitle, Shots }) root.Options.Add(o);
         return root;
     }
 
@@ -61,7 +66,8 @@ internal static class CommandLine
         var o = new LaunchOptions(result.GetValue(DataDir), result.GetValue(Scene), result.GetValue(Headless), result.GetValue(Frames),
             result.GetValue(Seconds), result.GetValue(Screenshot), result.GetValue(Fullscreen), result.GetValue(LogOption),
             result.GetValue(Autoplay), result.GetValue(Stages), result.GetValue(CheckData),
-            result.GetValue(AdFill), result.GetValue(AdLoadSeconds), result.GetValue(AdFail), result.GetValue(ExitOnTitle));
+            result.GetValue(AdFill), result.GetValue(AdLoadSeconds), result.GetValue(AdFail), result.GetValue(ExitOnTitle),
+            result.GetValue(Shots));
         string? problem =
             o.Frames is <= 0 ? "--frames must be a whole number above 0" :
             o.Seconds is { } s && (!(s > 0) || double.IsInfinity(s)) ? "--seconds must be a number above 0" :
@@ -69,6 +75,9 @@ internal static class CommandLine
             o.Stages is <= 0 ? "--stages must be a whole number above 0" :
             o.Stages is not null && !o.Autoplay ? "--stages needs --autoplay" :
             o.Autoplay && o.Scene is not null ? "--autoplay plays the game; leave out --scene" :
+            o.Shots is not null && !o.Autoplay ? "--shots needs --autoplay" :
+            o.Shots is not null && o.Headless ? "--shots needs a window; leave out --headless" :
+            o.Shots is { Length: 0 } ? "--shots needs a folder" :
             o.CheckData && (o.Autoplay || o.Scene is not null) ? "--check-data runs alone; leave out --autoplay and --scene" :
             o.Headless && !o.Autoplay && !o.CheckData && o.Frames is null && o.Seconds is null ? "--headless needs --frames or --seconds (or --autoplay)" :
             o.Screenshot is { Length: 0 } ? "--screenshot needs a file name" :

@@ -24,6 +24,9 @@ public sealed class CommandLineTests
     [InlineData("--ad-load-seconds -2", "--ad-load-seconds must be a number of seconds")]
     [InlineData("--ad-fail sometimes", "--ad-fail must be one of none, load, show, timeout")]
     [InlineData("--exit-on-title --autoplay", "--exit-on-title runs the game alone")]
+    [InlineData("--shots /tmp/shots", "--shots needs --autoplay")]
+    [InlineData("--headless --shots /tmp/shots", "--shots needs --autoplay")]
+    [InlineData("--headless --autoplay --shots /tmp/shots", "--shots needs a window; leave out --headless")]
     public void BadOptionsGiveOneErrorLineThenTheUsageAndExitCodeTwo(string args, string expected)
     {
         var output = new StringWriter();
@@ -52,6 +55,9 @@ public sealed class CommandLineTests
             ["--data-dir", "/tmp/x", "--scene", "LoopDemo", "--headless", "--frames", "5", "--log"], TextWriter.Null, TextWriter.Null);
         Assert.Equal(0, code);
         Assert.Equal(new LaunchOptions("/tmp/x", "LoopDemo", true, 5, null, null, false, true), options);
+        var (tour, tourCode) = Breakroom.CommandLine.Parse(["--autoplay", "--stages", "2", "--shots", "/tmp/shots"], TextWriter.Null, TextWriter.Null);
+        Assert.Equal(0, tourCode);
+        Assert.Equal(("/tmp/shots", 2), (tour!.Shots, tour.AutoplayStages));
     }
 
     [Fact]
@@ -62,7 +68,7 @@ public sealed class CommandLineTests
         Assert.Null(options);
         Assert.Equal(0, code);
         foreach (var o in new[] { "--data-dir", "--scene", "--headless", "--frames", "--seconds", "--screenshot", "--fullscreen", "--log",
-                     "--ad-fill", "--ad-load-seconds", "--ad-fail", "--exit-on-title" })
+                     "--ad-fill", "--ad-load-seconds", "--ad-fail", "--exit-on-title", "--shots" })
             Assert.Contains(o, output.ToString());
     }
 

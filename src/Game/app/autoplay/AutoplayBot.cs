@@ -107,6 +107,7 @@ public sealed class AutoplayBot : Behaviour
     [NonSerialized] private bool _resultHandled;
     [NonSerialized] private int _resultWaitFrames;
     [NonSerialized] private TestAdView? _adView;
+    [NonSerialized] private AutoplayShots? _tour;
 
     /// <summary>Levels bought through the title screen, per track: ball count, speed, coins.</summary>
     public int[] UpgradesByTrack { get; } = new int[3];
@@ -115,6 +116,9 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>Levels taken for free through the upgrade buttons' rewarded video.</summary>
     public int VideoUpgrades { get; private set; }
     public int AdsClosed { get; private set; }
+
+    /// <summary>Plays along with a screenshot tour: waits on screens it still has to picture and opens the settings screen for it.</summary>
+    public void UseTour(AutoplayShots tour) => _tour = tour ?? throw new ArgumentNullException(nameof(tour));
 
     protected override void Update()
     {
@@ -147,6 +151,7 @@ public sealed class AutoplayBot : Behaviour
             _wait--;
             return;
         }
+        if (_tour is { Holds: true }) return;
         // A test advertisement covers everything: wait for its close button, then press it.
         if (TestAdOpen()) return;
 
@@ -259,6 +264,17 @@ public sealed class AutoplayBot : Behaviour
             Finish();
             return;
         }
+        // The tour's detour: open the settings screen once, and close it once it has been pictured.
+        if (_injector.UISettings is { IsShown: true } settings)
+        {
+            if (settings.SettingPane is BasicTypePane { CloseButton: { } ok }) Click(ok);
+            return;
+        }
+        if (_tour is { WantsSettings: true } && title.SettingButton is { } gear)
+        {
+            Click(gear);
+            return;
+        }
         var buttons = title.EnhanceButtonsView?.Buttons;
         if (buttons is null) return;
         if (_buying is { } bought)
@@ -364,7 +380,8 @@ public sealed class AutoplayBot : Behaviour
         StagesPlayed++;
         if (cleared) Cleared++;
         else Lost++;
-        _rouletteChosen = cleared && Cleared % ROULETTE_EVERY == 0;
+        // A tour takes the roulette at once, so a short run pictures its video too.
+        _rouletteChosen = cleared && (Cleared % ROULETTE_EVERY == 0 || (_tour is not null && Cleared == 1));
         int lives = 0, blocks = 0;
         var left = new System.Text.StringBuilder();
         for (int w = 0; w < _stage!.Walls.Count; w++)

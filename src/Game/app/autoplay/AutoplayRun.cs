@@ -12,18 +12,26 @@ public sealed class AutoplayRun : IDisposable
     private readonly ScriptedInput _input;
     private readonly int _stages;
     private readonly Action _hook;
+    private readonly ShotTour? _tour;
     private AutoplayBot? _bot;
 
-    public AutoplayRun(ScriptedInput input, int stages)
+    /// <summary>Where the screenshot tour saves its pictures, how it saves the frame just drawn, and where it prints its lines.</summary>
+    public sealed record ShotTour(string Folder, Action<string> Save, TextWriter Output);
+
+    public AutoplayRun(ScriptedInput input, int stages, ShotTour? tour = null)
     {
         _input = input ?? throw new ArgumentNullException(nameof(input));
         if (stages <= 0) throw new ArgumentOutOfRangeException(nameof(stages), stages, "at least one stage");
         _stages = stages;
+        _tour = tour;
         _hook = CreateBot;
         SceneManager.AddStartupHook(_hook);
     }
 
     public AutoplayBot? Bot => _bot;
+
+    /// <summary>The screenshot tour, when one was asked for.</summary>
+    public AutoplayShots? Shots { get; private set; }
 
     public bool IsDone => _bot is { IsDone: true };
 
@@ -55,5 +63,9 @@ public sealed class AutoplayRun : IDisposable
         EngineObject.DontDestroyOnLoad(go);
         _bot = go.AddComponent<AutoplayBot>();
         _bot.Configure(_input, _stages);
+        if (_tour is null) return;
+        Shots = go.AddComponent<AutoplayShots>();
+        Shots.Configure(_bot, _tour.Folder, _tour.Save, _tour.Output);
+        _bot.UseTour(Shots);
     }
 }
