@@ -55,7 +55,7 @@ public static class RewardScreenBuilder
         var baseView = baseRt.GameObject.AddComponent<CoinView>();
         baseView._viewText = Label(baseRt, "1000", 64, Ink, TextAlignment.Left);
 
-        Label(Rect("Offer", card.Transform, 0, 752, 860, 60), "Stop the arrow, watch a video, get", 42, InkSoft, bold: false);
+        Label(Rect("Offer", card.Transform, 0, 752, 860, 60), "Stop the arrow, watch a video to multiply it", 40, InkSoft, bold: false);
         var stop = BigButton("Stop", card.Transform, 0, 880, 640, 150, null, null, Pink, PinkLip);
         Icon("video", stop.Content.Transform, -200, 2, 96);
         Icon("coin", stop.Content.Transform, -70, 2, 84, Gold);
@@ -65,12 +65,18 @@ public static class RewardScreenBuilder
         view._stopButton = stop.Button;
 
         var get = BigButton("GetCoin", root, 0, 1680, 560, 130, null, null, Color.White, Grey, buttonOnRoot: true);
-        Label(Centered("Text", get.Content.Transform, -110, 0, 240, 100), "Just take", 44, InkSoft, TextAlignment.Right, bold: false);
-        Icon("coin", get.Content.Transform, 50, 2, 72, Gold);
-        var rewardRt = Centered("Amount", get.Content.Transform, 200, 0, 200, 100);
+        // "Just take", the coin and the amount, centred as one row on the button.
+        const string takeText = "Just take";
+        const float takeSize = 44, coinSize = 72, amountSize = 56, gap = 14;
+        float takeWidth = EstimateWidth(takeText, takeSize, ScreenArt.Current.Regular);
+        float amountWidth = EstimateWidth("0000", amountSize);
+        float left = -(takeWidth + gap + coinSize + gap + amountWidth) / 2f;
+        Label(Centered("Text", get.Content.Transform, left + takeWidth / 2f, 0, takeWidth + 4, 100), takeText, takeSize, InkSoft, bold: false);
+        Icon("coin", get.Content.Transform, left + takeWidth + gap + coinSize / 2f, 2, coinSize, Gold);
+        var rewardRt = Centered("Amount", get.Content.Transform, left + takeWidth + gap + coinSize + gap + amountWidth / 2f, 0, amountWidth + 40, 100);
         var additional = canvas.AddComponent<UIRewardAdditional>();
         additional._rewardCoinView = rewardRt.GameObject.AddComponent<CoinView>();
-        additional._rewardCoinView._viewText = Label(rewardRt, "1000", 56, Ink, TextAlignment.Left);
+        additional._rewardCoinView._viewText = Label(rewardRt, "1000", amountSize, Ink);
 
         var roulette = dialRt.GameObject.AddComponent<RatioRoulette>();
         roulette._view = view;

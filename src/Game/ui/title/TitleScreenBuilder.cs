@@ -51,6 +51,11 @@ public static class TitleScreenBuilder
 
         var points = BuildProgressPoints(root, -60, 480);
         var gauge = BuildGauge(root, -60, 545);
+        // Nothing in this game writes the level label, the progress points or the gauge: they stay out of sight
+        // instead of showing empty over the stage.
+        levelRt.GameObject.SetActive(false);
+        points.GameObject.SetActive(false);
+        gauge.GameObject.SetActive(false);
 
         var play = BigButton("Play", root, 0, 1300, 640, 180, "PLAY", "play", Green, GreenLip, 92);
         var begin = play.Button.GameObject.AddComponent<ButtonClickGameBeginInteraction>();
