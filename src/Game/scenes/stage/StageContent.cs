@@ -218,7 +218,8 @@ public static class StageContent
         var go = GameObject.CreateTemplate("GetCoinText");
         var label = go.AddComponent<TextLabel>();
         label.Text = "+0";
-        label.Size = 0.62f;
+        // About a block wide, so the coins of neighbouring blocks broken together stay readable.
+        label.Size = 0.44f;
         label.Color = StagePalette.Coin;
         label.ShadowColor = StagePalette.CoinShadow;
         label.ShadowOffset = 0.06f;

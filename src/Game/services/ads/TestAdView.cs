@@ -30,6 +30,8 @@ public sealed class TestAdView : Behaviour
     public RectTransform? _barFill;
     public float _barWidth = 1f;
     public Button? _closeButton;
+    /// <summary>Stands where the close button comes, until it does.</summary>
+    public GameObject? _closePending;
     public Button? _skipButton;
     public Button? _cardButton;
 
@@ -64,6 +66,7 @@ public sealed class TestAdView : Behaviour
         Kind = kind;
         if (_kindLabel is not null) _kindLabel.Text = kind == TestAdKind.Rewarded ? "Rewarded video" : "Interstitial";
         _closeButton?.GameObject.Transform.Parent?.GameObject.SetActive(false);
+        _closePending?.SetActive(true);
         _skipButton?.GameObject.Transform.Parent?.GameObject.SetActive(kind == TestAdKind.Rewarded);
         _shownSeconds = -1;
         _root?.SetActive(true);
@@ -90,6 +93,7 @@ public sealed class TestAdView : Behaviour
     public void ShowClose()
     {
         _closeButton?.GameObject.Transform.Parent?.GameObject.SetActive(true);
+        _closePending?.SetActive(false);
         _skipButton?.GameObject.Transform.Parent?.GameObject.SetActive(false);
     }
 
@@ -152,6 +156,12 @@ public sealed class TestAdView : Behaviour
         view._barFill = fill;
         view._barWidth = 720f;
         view._captionLabel = Label(Rect("Caption", card.Transform, 0, 1020, 800, 60), "", 44, Ink);
+
+        // Where the close button will come: a pale pill says so until the video is over.
+        var pending = Rect("ClosePending", card.Transform, 0, 1150, 480, 130);
+        Box(pending, Color.FromHex("#EEF0F6"), 48);
+        Label(Fill("Text", pending.Transform), "Close when it ends", 40, InkSoft, bold: false);
+        view._closePending = pending.GameObject;
 
         var close = BigButton("Close", card.Transform, 0, 1150, 480, 130, "CLOSE", null, Green, GreenLip, 60);
         view._closeButton = close.Button;
