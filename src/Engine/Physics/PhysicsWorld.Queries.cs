@@ -110,17 +110,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f)) return false;
-        BuildPending();
-        SyncStatics();
-        BuildPending();
-        var dir = Vector3.Normalize(direction);
-        _rayMask = layerMask;
-        _rayTriggers = triggers switch
-        {
-            QueryTriggerInteraction.Collide => true,
-            QueryTriggerInteraction.Ignore => false,
-            _ => Physics.QueriesHitTriggers,
-        };
+        var dir = PrepareQuery(direction, layerMask, triggers);
         float max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         if (!_world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, _rayPre, _rayPost, out var proxy, out var normal, out float lambda))
             return false;
@@ -143,17 +133,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f) || float.IsPositiveInfinity(maxDistance) || !(radius > 0f)) return false;
-        BuildPending();
-        SyncStatics();
-        BuildPending();
-        var dir = Vector3.Normalize(direction);
-        _rayMask = layerMask;
-        _rayTriggers = triggers switch
-        {
-            QueryTriggerInteraction.Collide => true,
-            QueryTriggerInteraction.Ignore => false,
-            _ => Physics.QueriesHitTriggers,
-        };
+        var dir = PrepareQuery(direction, layerMask, triggers);
         var from = origin.ToJ();
         var path = (dir * maxDistance).ToJ();
         if (!_world.DynamicTree.SweepCastSphere(radius, from, path, 1f, _spherePre, SweepPost, out var proxy, out _, out var pointB,
@@ -165,6 +145,25 @@ public sealed partial class PhysicsWorld
         if (Vector3.Dot(n, dir) > 0f) n = -n;
         hit = new RaycastHit { Point = pointB.ToV(), Normal = n, Distance = lambda * maxDistance, Collider = collider };
         return true;
+    }
+
+    /// <summary>
+    /// Brings colliders added or moved since the last step up to date and sets the filter for a query; returns the
+    /// unit direction.
+    /// </summary>
+    private Vector3 PrepareQuery(Vector3 direction, int layerMask, QueryTriggerInteraction triggers)
+    {
+        BuildPending();
+        SyncStatics();
+        BuildPending();
+        _rayMask = layerMask;
+        _rayTriggers = triggers switch
+        {
+            QueryTriggerInteraction.Collide => true,
+            QueryTriggerInteraction.Ignore => false,
+            _ => Physics.QueriesHitTriggers,
+        };
+        return Vector3.Normalize(direction);
     }
 
     private bool RayCandidate(IDynamicTreeProxy proxy)

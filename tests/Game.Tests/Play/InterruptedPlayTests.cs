@@ -6,24 +6,16 @@ namespace Game.Tests.Play;
 /// <summary>Closing the game at an awkward moment loses nothing, pays nothing twice, and the next launch goes on.</summary>
 public sealed class InterruptedPlayTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "br-interrupt-" + Guid.NewGuid().ToString("N"));
+    private readonly SaveFolder _save = new("br-interrupt-");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_data, true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _save.Dispose();
 
-    private (int Money, int Stage) Stored()
-    {
-        using var store = PrefsStore.Open(Path.Combine(_data, Host.PREFS_FILE_NAME));
-        return (store.GetInt("Money"), store.GetInt("Stage", 1));
-    }
+    private (int Money, int Stage) Stored() => _save.Stored();
 
     [Fact]
     public void ClosingDuringTheWallBreakKeepsTheCoinsAndReplaysTheStage()
     {
-        using (var scene = new PlayScene(_data))
+        using (var scene = new PlayScene(_save.Path))
         {
             // Every block at zero: the stage is cleared at once and the wall-break sequence plays.
             scene.WriteWalls(1, 0);
@@ -34,7 +26,7 @@ public sealed class InterruptedPlayTests : IDisposable
         }
         Assert.Equal((1234, 1), Stored());
 
-        using (var again = new PlayScene(_data))
+        using (var again = new PlayScene(_save.Path))
         {
             again.WriteWalls(1, 0);
             again.Start();
@@ -45,7 +37,7 @@ public sealed class InterruptedPlayTests : IDisposable
     [Fact]
     public void ClosingDuringTheInterstitialAfterTheRewardPaysOnceAndTheNextLaunchIsOnTheNextStage()
     {
-        using (var scene = new PlayScene(_data))
+        using (var scene = new PlayScene(_save.Path))
         {
             scene.WriteWalls(1, 0);
             scene.Start(_ => PlayerPrefs.SetInt("Money", 1234));
@@ -60,7 +52,7 @@ public sealed class InterruptedPlayTests : IDisposable
         }
         Assert.Equal((2234, 2), Stored());
 
-        using (var again = new PlayScene(_data))
+        using (var again = new PlayScene(_save.Path))
         {
             again.WriteWalls(2, 0);
             again.Start();
@@ -79,7 +71,7 @@ public sealed class InterruptedPlayTests : IDisposable
         Log.LineWritten += onLine;
         try
         {
-            using (var scene = new PlayScene(_data))
+            using (var scene = new PlayScene(_save.Path))
             {
                 scene.WriteWalls(1, 0);
                 scene.Start(_ => PlayerPrefs.SetInt("Money", 1234));
@@ -100,7 +92,7 @@ public sealed class InterruptedPlayTests : IDisposable
             }
             Assert.Equal((1234, 1), Stored());
 
-            using (var again = new PlayScene(_data))
+            using (var again = new PlayScene(_save.Path))
             {
                 again.WriteWalls(1, 0);
                 again.Start();

@@ -21,19 +21,11 @@ public sealed class TransitionClickTests : IDisposable
     private const int START_MONEY = 1234;
     private static readonly Vector2 Corner = new(5, 5);
 
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "br-clicks-" + Guid.NewGuid().ToString("N"));
+    private readonly SaveFolder _save = new("br-clicks-");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_data, true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _save.Dispose();
 
-    private (int Money, int Stage) Stored()
-    {
-        using var store = PrefsStore.Open(Path.Combine(_data, Host.PREFS_FILE_NAME));
-        return (store.GetInt("Money"), store.GetInt("Stage", 1));
-    }
+    private (int Money, int Stage) Stored() => _save.Stored();
 
     [Theory]
     [InlineData("DU")]
@@ -43,7 +35,7 @@ public sealed class TransitionClickTests : IDisposable
     {
         int interstitials, rewardeds, clears, intStarts;
         List<(int, bool)> ended;
-        using (var scene = new PlayScene(_data))
+        using (var scene = new PlayScene(_save.Path))
         {
             scene.WriteWalls(1, 0);
             scene.Start(_ => PlayerPrefs.SetInt("Money", START_MONEY));
@@ -83,7 +75,7 @@ public sealed class TransitionClickTests : IDisposable
     [InlineData(true, "DU-")]
     public void HammeringPlayStartsOneStageAndEveryLaterPressShootsABall(bool afterAClear, string pattern)
     {
-        using var scene = new PlayScene(_data);
+        using var scene = new PlayScene(_save.Path);
         if (afterAClear) scene.WriteWalls(1, 0);
         scene.Start(begin: false);
         var title = scene.Injector.UITitle!;
@@ -124,7 +116,7 @@ public sealed class TransitionClickTests : IDisposable
     public void ADoublePressOnStopShowsOneVideoAndPaysOneMultiple(string pattern)
     {
         int interstitials, rewardeds, paid, ratio;
-        using (var scene = new PlayScene(_data))
+        using (var scene = new PlayScene(_save.Path))
         {
             scene.WriteWalls(1, 0);
             scene.Start(_ => PlayerPrefs.SetInt("Money", START_MONEY));
