@@ -23,12 +23,13 @@ public sealed class ApplicationFlow
     private readonly EnhancePresenter _enhancePresenter;
     private readonly EventLogger _eventLogger;
     private readonly SessionCounter _sessionCounter;
+    private readonly LocalPushNotificationDatabase _localPushNotificationDB;
     private readonly IAccessNowStageId _nowStageId;
     private readonly PlayMessageView? _messageView;
 
     public ApplicationFlow(TitleFlow titleFlow, InGameFlow inGameFlow, ResultFlow resultFlow, GameDataLoader gameDataLoader,
-        EnhancePresenter enhancePresenter, EventLogger eventLogger, SessionCounter sessionCounter, IAccessNowStageId nowStageId,
-        PlayMessageView? messageView = null)
+        EnhancePresenter enhancePresenter, EventLogger eventLogger, SessionCounter sessionCounter,
+        LocalPushNotificationDatabase localPushNotificationDB, IAccessNowStageId nowStageId, PlayMessageView? messageView = null)
     {
         _titleFlow = titleFlow ?? throw new ArgumentNullException(nameof(titleFlow));
         _inGameFlow = inGameFlow ?? throw new ArgumentNullException(nameof(inGameFlow));
@@ -37,6 +38,7 @@ public sealed class ApplicationFlow
         _enhancePresenter = enhancePresenter ?? throw new ArgumentNullException(nameof(enhancePresenter));
         _eventLogger = eventLogger ?? throw new ArgumentNullException(nameof(eventLogger));
         _sessionCounter = sessionCounter ?? throw new ArgumentNullException(nameof(sessionCounter));
+        _localPushNotificationDB = localPushNotificationDB ?? throw new ArgumentNullException(nameof(localPushNotificationDB));
         _nowStageId = nowStageId ?? throw new ArgumentNullException(nameof(nowStageId));
         _messageView = messageView;
     }
@@ -63,6 +65,7 @@ public sealed class ApplicationFlow
         await FrameTask.WaitUntil(static () => LumCommon.Inst is { Initialized: true }, cancellationToken, FramePhase.Update);
         LumCommon.Inst!.InitializeAttribution(static () => { });
         LoggingPlayTimeFlow(cancellationToken);
+        new RegisterLocalPushNotifications(_localPushNotificationDB).Register();
         _eventLogger.SendLog(SendDay.Day0, new LogSplash(_sessionCounter));
         _eventLogger.SendLog(SendDay.Day0, new LogGameLoading(_sessionCounter, 0));
         try

@@ -18,6 +18,7 @@ public sealed class DependencyInjector : Behaviour
 {
     public VibrateDatabase? _vibrateDB;
     public Assets.MainGame.LoadFilePathes? _loadFilePathes;
+    public LocalPushNotificationDatabase? _localPushNotificationDB;
     public InGameSettings? _inGameSettings;
     public ShootedBall? _ballOrigin;
     public Transform? _ballHost;
@@ -116,7 +117,7 @@ public sealed class DependencyInjector : Behaviour
         var resultFlow = ResultFlow = new ResultFlow(uiReward, uiRewardAdditional, stageIdIncrementer, wallet, eventLogger);
         var enhancePresenter = new EnhancePresenter(speedEnhancer, ballCountEnhancer, getCoinEnhancer, uiTitle);
         _applicationFlow = new ApplicationFlow(titleFlow, inGameFlow, resultFlow, gameDataLoader, enhancePresenter, eventLogger, sessionCounter,
-            stageIdIncrementer, messageView);
+            Required(_localPushNotificationDB, nameof(_localPushNotificationDB)), stageIdIncrementer, messageView);
         disposables.Add(new HudPresenter(ballStock, wallet, uiTitle, uiMain, uiTitleAdditional, uiMainAdditional));
     }
 

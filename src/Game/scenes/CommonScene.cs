@@ -27,6 +27,7 @@ public static class CommonScene
         if (include(typeof(AnalyticsManager))) root.AddComponent<AnalyticsManager>();
         if (include(typeof(UnavailableNetworkTime))) root.AddComponent<UnavailableNetworkTime>();
         if (include(typeof(DeviceServicesSeam))) root.AddComponent<DeviceServicesSeam>();
+        if (include(typeof(DesktopNotificationService))) root.AddComponent<DesktopNotificationService>();
 
         // Everything drawn by the framework sits on one canvas above the game's screens.
         var canvas = CommonViews.Canvas("CommonCanvas", root.Transform, CommonViews.SORTING_ORDER);

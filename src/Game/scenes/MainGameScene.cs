@@ -52,6 +52,7 @@ public static class MainGameScene
         var injector = rootObject.AddComponent<DependencyInjector>();
         injector._vibrateDB = VibrateDatabase.LoadAsset();
         injector._loadFilePathes = loadFilePathes;
+        injector._localPushNotificationDB = LocalPushNotificationDatabase.LoadAsset();
         injector._inGameSettings = InGameSettings.LoadAsset();
         injector._ballOrigin = stage.BallOrigin;
         injector._ballHost = stage.BallHost;

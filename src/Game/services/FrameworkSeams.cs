@@ -2,9 +2,10 @@ using Engine;
 
 namespace Lumkit.Manager;
 
-// Seams to device services that are built later (ad network, network time, notifications, attribution).
-// The resident framework calls only what is declared here; each stand-in below does nothing of its own and is
-// replaced in the Common scene by the real component when it arrives.
+// Seams to device services that are built later (ad network, network time, attribution).
+// The resident framework calls only what is declared here; each stand-in below does nothing of its own (the device
+// services one passes notifications on to the notification service) and is replaced in the Common scene by the
+// real component when it arrives.
 
 /// <summary>What the resident framework asks of the ads manager.</summary>
 public interface IAdsManager
@@ -39,10 +40,13 @@ public sealed class UnavailableNetworkTime : Behaviour, INetworkTimeSource
     public void GetTimestamp(Action<long?> callback) => callback(null);
 }
 
-/// <summary>SEAM: stands in for notifications and attribution; schedules and connects nothing.</summary>
+/// <summary>
+/// Notifications: the framework's reminder series through the notification service. Attribution is still a SEAM
+/// that connects nothing.
+/// </summary>
 public sealed class DeviceServicesSeam : Behaviour, IFrameworkDeviceServices
 {
-    public void ReRegisterLocalNotification() { }
+    public void ReRegisterLocalNotification() => LumLocalNotificationSeries.ReRegister();
 
     public void InitializeAttribution(Action callback) => callback();
 
