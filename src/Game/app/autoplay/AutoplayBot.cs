@@ -9,7 +9,7 @@ namespace Assets.MainGame;
 /// <summary>
 /// Plays the game like a person, through the pointer alone: on the title screen it buys upgrades with the buttons
 /// and presses PLAY; in a stage it picks the way to shoot that sends a ball past the most blocks that still have
-/// lives (tracing the bounces the way the aim guide does), presses, drags until the aim points that way, and
+/// lives (tracing a ball-sized sphere through its bounces), presses, drags until the aim points that way, and
 /// releases; on the reward screen it takes the coins (every few stages the roulette, through a test advertisement
 /// that it closes when its close button shows). Quits the game once it has played enough and is back on the title.
 /// </summary>
@@ -503,7 +503,7 @@ public sealed class AutoplayBot : Behaviour
         float best = 0f;
         foreach (var (wy, wp, score) in _candidates)
         {
-            // The way itself counts twice; each neighbour a quarter-degree-and-more off once.
+            // The way itself counts twice, each of its neighbours once.
             float sum = 2f * score;
             foreach (var (dy, dp) in Jitter)
                 sum += Trace(origin.Position, Direction(wy + dy, wp + dp));
