@@ -72,7 +72,7 @@ internal static class GalleryKit
     /// <summary>
     /// A chunky button: a soft shadow and a darker lip under a rounded face that sinks when pressed, an icon and a label.
     /// </summary>
-    public static GalleryButton BigButton(string name, Transform parent, float x, float yFromTop, float w, float h,
+    public static Screens.ChunkyButton BigButton(string name, Transform parent, float x, float yFromTop, float w, float h,
         string text, string? icon, Color face, Color lip, float fontSize = 64)
     {
         var root = Rect(name, parent, x, yFromTop, w, h);
@@ -107,15 +107,13 @@ internal static class GalleryKit
         ts.EffectColor = lip with { A = 0.9f };
         ts.EffectDistance = new Vector2(0, -5);
 
-        var button = faceRt.GameObject.AddComponent<GalleryButton>();
-        button.TargetGraphic = faceImg;
-        button.Face = faceRt;
+        var button = SinkingButton(faceRt, faceImg, radius);
         button.Colors = button.Colors with { PressedColor = new Color(0.88f, 0.88f, 0.88f), HighlightedColor = new Color(1.0f, 1.0f, 1.0f) };
         return button;
     }
 
     /// <summary>A round icon button with a lip.</summary>
-    public static GalleryButton RoundButton(string name, Transform parent, float x, float yFromTop, float size, string icon, Color face, Color lip)
+    public static Screens.ChunkyButton RoundButton(string name, Transform parent, float x, float yFromTop, float size, string icon, Color face, Color lip)
     {
         var root = Rect(name, parent, x, yFromTop, size, size);
         var lipRt = Fill("Lip", root.Transform);
@@ -127,9 +125,18 @@ internal static class GalleryKit
         var gloss = Rect("Gloss", faceRt.Transform, 0, size * 0.08f + size * 0.17f, size * 0.62f, size * 0.34f);
         Box(gloss, new Color(1, 1, 1, 0.22f), size * 0.17f).RaycastTarget = false;
         Icon(icon, faceRt.Transform, 0, 0, size * 0.6f);
-        var button = faceRt.GameObject.AddComponent<GalleryButton>();
-        button.TargetGraphic = faceImg;
-        button.Face = faceRt;
+        var button = SinkingButton(faceRt, faceImg, size / 2);
+        return button;
+    }
+
+    /// <summary>The screens' sinking button on a face, silent: the gallery shows widgets, not the game's sounds.</summary>
+    private static Screens.ChunkyButton SinkingButton(RectTransform face, Image faceImage, float radius)
+    {
+        var button = face.GameObject.AddComponent<Screens.ChunkyButton>();
+        button.ClickSound = null;
+        button.TargetGraphic = faceImage;
+        button.Face = face;
+        button.HitArea = Screens.ScreenKit.HitArea(face, radius);
         return button;
     }
 

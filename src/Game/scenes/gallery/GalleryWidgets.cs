@@ -4,18 +4,6 @@ using Engine.UI;
 
 namespace Breakroom.Gallery;
 
-/// <summary>A button whose face sinks onto its lip while pressed (through the state-change hook).</summary>
-public sealed class GalleryButton : Button
-{
-    public RectTransform? Face;
-
-    protected override void DoStateTransition(SelectionState state, bool instant)
-    {
-        base.DoStateTransition(state, instant);
-        if (Face is not null) Face.AnchoredPosition = new Vector2(0, state == SelectionState.Pressed ? -10 : 0);
-    }
-}
-
 /// <summary>
 /// The loading arc: a radially filled ring that shrinks from 95 % to 5 % in one second and grows back in half a second,
 /// walking round as it goes, while the whole spinner turns at 180° a second (in unscaled time).

@@ -240,7 +240,7 @@ internal static class ScreenKit
     }
 
     /// <summary>An invisible area over the face that takes the presses; it keeps its place on screen while the face sinks.</summary>
-    private static RectTransform HitArea(RectTransform face, float radius)
+    public static RectTransform HitArea(RectTransform face, float radius)
     {
         var rt = Fill("HitArea", face.Transform);
         Box(rt, new Color(0, 0, 0, 0), radius, raycast: true);
