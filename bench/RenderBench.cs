@@ -1,6 +1,5 @@
 using System.Diagnostics;
-using Breakroom;
-using Breakroom.Showcase;
+using Samples.Showcase;
 using Engine;
 using Engine.Rendering;
 

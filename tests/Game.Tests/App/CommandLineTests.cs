@@ -16,7 +16,7 @@ public sealed class CommandLineTests
     [InlineData("--scene Nowhere", "unknown scene \"Nowhere\"")]
     [InlineData("--autoplay --stages 0", "--stages must be a whole number above 0")]
     [InlineData("--stages 3", "--stages needs --autoplay")]
-    [InlineData("--autoplay --scene LoopDemo", "--autoplay plays the game")]
+    [InlineData("--autoplay --scene StagePreview", "--autoplay plays the game")]
     [InlineData("--check-data --autoplay", "--check-data runs alone")]
     [InlineData("--autoplay --stages many", "many")]
     [InlineData("--ad-fill 1.5", "--ad-fill must be a number from 0 to 1")]
@@ -52,9 +52,9 @@ public sealed class CommandLineTests
     public void GoodOptionsAreRead()
     {
         var (options, code) = Breakroom.CommandLine.Parse(
-            ["--data-dir", "/tmp/x", "--scene", "LoopDemo", "--headless", "--frames", "5", "--log"], TextWriter.Null, TextWriter.Null);
+            ["--data-dir", "/tmp/x", "--scene", "StagePreview", "--headless", "--frames", "5", "--log"], TextWriter.Null, TextWriter.Null);
         Assert.Equal(0, code);
-        Assert.Equal(new LaunchOptions("/tmp/x", "LoopDemo", true, 5, null, null, false, true), options);
+        Assert.Equal(new LaunchOptions("/tmp/x", "StagePreview", true, 5, null, null, false, true), options);
         var (tour, tourCode) = Breakroom.CommandLine.Parse(["--autoplay", "--stages", "2", "--shots", "/tmp/shots"], TextWriter.Null, TextWriter.Null);
         Assert.Equal(0, tourCode);
         Assert.Equal(("/tmp/shots", 2), (tour!.Shots, tour.AutoplayStages));

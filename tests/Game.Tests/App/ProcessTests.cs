@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Engine.Storage;
+using Lumkit.Utils;
 
 namespace Game.Tests.App;
 
@@ -37,14 +38,15 @@ public sealed class ProcessTests
         var dir = GameProcess.TempDir();
         try
         {
+            // Two seconds of game time take the game past the logo into the main scene, which counts the launch.
             for (int i = 0; i < 2; i++)
             {
-                var (code, output, err) = GameProcess.Run("--headless", "--frames", "30", "--scene", "LoopDemo", "--data-dir", dir);
+                var (code, output, err) = GameProcess.Run("--headless", "--frames", "120", "--data-dir", dir);
                 Assert.True(code == 0, err);
-                Assert.Contains("ran 30 frames", output);
+                Assert.Contains("ran 120 frames", output);
             }
             using var store = PrefsStore.Open(Path.Combine(dir, "prefs.db"));
-            Assert.Equal(2, store.GetInt("LoopDemo.Launches"));
+            Assert.Equal(2, store.GetInt(SessionCounter.PrefsKeys.AllSessionCount));
         }
         finally
         {
@@ -55,17 +57,18 @@ public sealed class ProcessTests
     [SkippableTheory]
     [InlineData(PosixSignal.SIGTERM)]
     [InlineData(PosixSignal.SIGINT)]
-    public void ASignalEndsTheGameCleanlyAndFlushesTheStore(PosixSignal signal)
+    public void ASignalEndsTheGameCleanlyAndKeepsTheStore(PosixSignal signal)
     {
         Skip.If(OperatingSystem.IsWindows(), "POSIX signals");
         var dir = GameProcess.TempDir();
         try
         {
-            using var p = GameProcess.Start("--headless", "--seconds", "100000", "--scene", "LoopDemo", "--data-dir", dir, "--log");
+            using var p = GameProcess.Start("--headless", "--seconds", "100000", "--data-dir", dir, "--log");
             var stderr = p.StandardError.ReadToEndAsync();
-            // The log file appears once the host runs; the launch is counted in the first frame.
+            // The main scene counts the launch as it loads; the log says when it starts loading.
+            var log = Path.Combine(dir, "breakroom.log");
             var deadline = DateTime.UtcNow.AddSeconds(60);
-            while (!File.Exists(Path.Combine(dir, "breakroom.log")) && DateTime.UtcNow < deadline) Thread.Sleep(50);
+            while (!(File.Exists(log) && ReadShared(log).Contains("LoadScene MainGame")) && DateTime.UtcNow < deadline) Thread.Sleep(50);
             Thread.Sleep(500);
             Assert.False(p.HasExited, "the game ended on its own");
             int signo = signal == PosixSignal.SIGTERM ? 15 : 2;
@@ -73,12 +76,18 @@ public sealed class ProcessTests
             Assert.True(p.WaitForExit(30_000), "the game did not end after the signal");
             Assert.True(p.ExitCode == 0, stderr.Result);
             using var store = PrefsStore.Open(Path.Combine(dir, "prefs.db"));
-            Assert.Equal(1, store.GetInt("LoopDemo.Launches"));
+            Assert.Equal(1, store.GetInt(SessionCounter.PrefsKeys.AllSessionCount));
         }
         finally
         {
             Directory.Delete(dir, true);
         }
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
     }
 
     [DllImport("libc", SetLastError = true)]

@@ -73,14 +73,7 @@ internal static class CommonViews
         return rt;
     }
 
-    public static GameObject Canvas(string name, Transform? parent, int sortingOrder)
-    {
-        var go = new GameObject(name);
-        if (parent is not null) go.Transform.SetParent(parent, false);
-        RectTransform.Of(go).Stretch();
-        go.AddComponent<Canvas>().SortingOrder = sortingOrder;
-        return go;
-    }
+    public static GameObject Canvas(string name, Transform? parent, int sortingOrder) => UILayout.Canvas(name, parent, sortingOrder);
 
     /// <summary>A full-screen colour that follows its fader's opacity.</summary>
     public static void FadeLayer(GameObject overlay, OverlayFader fader, UIColor colour)

@@ -38,14 +38,7 @@ internal static class MainHud
         return new MainHudRefs(uiMain, uiMainAdditional, uiTitleAdditional, inField, message);
     }
 
-    private static GameObject Canvas(string name, Transform? parent, int order)
-    {
-        var go = new GameObject(name);
-        if (parent is not null) go.Transform.SetParent(parent, false);
-        RectTransform.Of(go).Stretch();
-        go.AddComponent<Canvas>().SortingOrder = order;
-        return go;
-    }
+    private static GameObject Canvas(string name, Transform? parent, int order) => UILayout.Canvas(name, parent, order);
 
     /// <summary>A rectangle anchored at (ax, ay) of its parent, centred at the offset.</summary>
     private static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size)

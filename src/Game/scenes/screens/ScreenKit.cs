@@ -74,73 +74,24 @@ internal static class ScreenKit
     public static readonly Color Panel = new(0.11f, 0.12f, 0.25f, 0.45f);
     public static readonly Color Dim = new(0.05f, 0.05f, 0.14f, 0.6f);
 
-    /// <summary>A full-screen canvas (its own object, optionally under a parent) drawn in the given order.</summary>
-    public static GameObject Canvas(string name, Transform? parent, int sortingOrder)
-    {
-        var go = new GameObject(name);
-        if (parent is not null) go.Transform.SetParent(parent, false);
-        RectTransform.Of(go).Stretch();
-        go.AddComponent<Canvas>().SortingOrder = sortingOrder;
-        return go;
-    }
+    // Layout primitives are the engine's; the screens keep their own shadow tint.
+    public static GameObject Canvas(string name, Transform? parent, int sortingOrder) => UILayout.Canvas(name, parent, sortingOrder);
 
-    /// <summary>A child rectangle placed by its centre, measured from the parent's top centre (y down).</summary>
-    public static RectTransform Rect(string name, Transform parent, float x, float yFromTop, float w, float h)
-    {
-        var go = new GameObject(name);
-        var rt = go.AddComponent<RectTransform>();
-        go.Transform.SetParent(parent, false);
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1f);
-        rt.AnchoredPosition = new Vector2(x, -yFromTop);
-        rt.SizeDelta = new Vector2(w, h);
-        return rt;
-    }
+    public static RectTransform Rect(string name, Transform parent, float x, float yFromTop, float w, float h) =>
+        UILayout.Rect(name, parent, x, yFromTop, w, h);
 
-    /// <summary>A child rectangle placed by its centre, measured from the parent's bottom centre (y up).</summary>
-    public static RectTransform FromBottom(string name, Transform parent, float x, float yFromBottom, float w, float h)
-    {
-        var rt = Rect(name, parent, x, 0, w, h);
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0f);
-        rt.AnchoredPosition = new Vector2(x, yFromBottom);
-        return rt;
-    }
+    public static RectTransform FromBottom(string name, Transform parent, float x, float yFromBottom, float w, float h) =>
+        UILayout.FromBottom(name, parent, x, yFromBottom, w, h);
 
-    /// <summary>A child rectangle centred on the parent's centre at an offset (y up).</summary>
-    public static RectTransform Centered(string name, Transform parent, float x, float y, float w, float h)
-    {
-        var go = new GameObject(name);
-        var rt = go.AddComponent<RectTransform>();
-        go.Transform.SetParent(parent, false);
-        rt.AnchoredPosition = new Vector2(x, y);
-        rt.SizeDelta = new Vector2(w, h);
-        return rt;
-    }
+    public static RectTransform Centered(string name, Transform parent, float x, float y, float w, float h) =>
+        UILayout.Centered(name, parent, x, y, w, h);
 
-    public static RectTransform Fill(string name, Transform parent)
-    {
-        var go = new GameObject(name);
-        var rt = go.AddComponent<RectTransform>();
-        go.Transform.SetParent(parent, false);
-        return rt.Stretch();
-    }
+    public static RectTransform Fill(string name, Transform parent) => UILayout.Fill(name, parent);
 
-    public static Image Box(RectTransform rt, Color color, float radius, bool raycast = false)
-    {
-        var img = rt.GameObject.AddComponent<Image>();
-        img.Color = color;
-        img.CornerRadius = radius;
-        img.RaycastTarget = raycast;
-        return img;
-    }
+    public static Image Box(RectTransform rt, Color color, float radius, bool raycast = false) => UILayout.Box(rt, color, radius, raycast);
 
-    public static Shadow SoftShadow(GameObject go, float softness = 26, float drop = 18, float alpha = 0.28f)
-    {
-        var s = go.AddComponent<Shadow>();
-        s.EffectColor = new Color(0.08f, 0.05f, 0.25f, alpha);
-        s.EffectDistance = new Vector2(0, -drop);
-        s.Softness = softness;
-        return s;
-    }
+    public static Shadow SoftShadow(GameObject go, float softness = 26, float drop = 18, float alpha = 0.28f) =>
+        UILayout.SoftShadow(go, new Color(0.08f, 0.05f, 0.25f, alpha), softness, drop);
 
     /// <summary>An icon from Resources/UI; a plain disc in <paramref name="fallback"/> when the picture is missing.</summary>
     public static Image Icon(string sprite, Transform parent, float x, float y, float size, Color? fallback = null)
@@ -239,13 +190,7 @@ internal static class ScreenKit
         return new Chunky(button, root, faceImg, lipImg, content, label);
     }
 
-    /// <summary>An invisible area over the face that takes the presses; it keeps its place on screen while the face sinks.</summary>
-    public static RectTransform HitArea(RectTransform face, float radius)
-    {
-        var rt = Fill("HitArea", face.Transform);
-        Box(rt, new Color(0, 0, 0, 0), radius, raycast: true);
-        return rt;
-    }
+    public static RectTransform HitArea(RectTransform face, float radius) => SinkingButton.CreateHitArea(face, radius);
 
     /// <summary>A round icon button with a lip.</summary>
     public static ChunkyButton RoundButton(string name, Transform parent, float x, float yFromTop, float size, string icon, Color face, Color lip)
@@ -324,20 +269,9 @@ internal static class ScreenKit
     }
 }
 
-/// <summary>A button whose face sinks onto its lip while pressed, and that clicks audibly.</summary>
-public sealed class ChunkyButton : Button
+/// <summary>The screens' sinking button, that clicks audibly.</summary>
+public sealed class ChunkyButton : SinkingButton
 {
-    /// <summary>How far the face sinks onto its lip while pressed, in canvas units.</summary>
-    public const float PRESS_SINK = 10f;
-
-    public RectTransform? Face;
-
-    /// <summary>
-    /// What takes the presses, inside the face. While the face sinks it reaches up by as much, so a press near the top
-    /// edge still ends on the button and clicks.
-    /// </summary>
-    public RectTransform? HitArea;
-
     /// <summary>Effect played on a click; none for silence.</summary>
     public string? ClickSound = GameSoundsPaths.Button;
 
@@ -345,14 +279,6 @@ public sealed class ChunkyButton : Button
     {
         if (IsInteractable() && ClickSound is not null) UISound.Play(ClickSound);
         base.OnPointerClick(eventData);
-    }
-
-    protected override void DoStateTransition(SelectionState state, bool instant)
-    {
-        base.DoStateTransition(state, instant);
-        float sink = state == SelectionState.Pressed ? PRESS_SINK : 0f;
-        if (Face is not null) Face.AnchoredPosition = new Vector2(0, -sink);
-        if (HitArea is not null) HitArea.OffsetMax = new Vector2(0, sink);
     }
 }
 

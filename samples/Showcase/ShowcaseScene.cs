@@ -5,9 +5,7 @@ using Engine.Cameras;
 using Engine.Effects;
 using Engine.Physics;
 using Engine.Rendering;
-using Breakroom.Showcase;
-
-namespace Breakroom;
+namespace Samples.Showcase;
 
 /// <summary>
 /// How we look at the engine: a pastel room, a wall of rounded numbered blocks, balls with trails that bounce off the
@@ -18,7 +16,6 @@ public static class ShowcaseScene
     public const string NAME = "Showcase";
 
     /// <summary>The scene with its default content: a 6 x 8 wall and 6 balls.</summary>
-    [GameScene(NAME)]
     public static void Build(Scene scene) => Build(new ShowcaseOptions());
 
     /// <summary>Builds the showcase with the given counts (the render benchmark asks for 300 blocks and 100 balls).</summary>

@@ -1,7 +1,7 @@
 using Engine.Physics;
 using Engine.Rendering;
 
-namespace Breakroom.Showcase;
+namespace Samples.Showcase;
 
 /// <summary>The showcase's soft pastel materials.</summary>
 internal static class ShowcasePalette

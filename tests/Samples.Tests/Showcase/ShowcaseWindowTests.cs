@@ -1,11 +1,10 @@
 using System.Numerics;
-using Breakroom;
-using Breakroom.Showcase;
+using Samples.Showcase;
 using Engine;
 using Engine.Rendering;
 using Raylib_cs;
 
-namespace Game.Tests.Showcase;
+namespace Samples.Tests.Showcase;
 
 public sealed class ShowcaseWindowTests
 {
@@ -13,7 +12,7 @@ public sealed class ShowcaseWindowTests
     public void TheShowcaseDrawsItsBlocksWhereTheCameraProjectsThem()
     {
         Skip.If(Environment.GetEnvironmentVariable("DISPLAY") is null, "no display: run under xvfb-run");
-        var data = Path.Combine(Path.GetTempPath(), "breakroom-showcase-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(Path.GetTempPath(), "samples-showcase-" + Guid.NewGuid().ToString("N"));
         var png = Path.Combine(data, "showcase.png");
         ShowcaseContent? content = null;
         SceneManager.Register("ShowcaseTest", _ => content = ShowcaseScene.Build(new ShowcaseOptions { Balls = 0 }));

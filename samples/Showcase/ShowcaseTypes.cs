@@ -6,7 +6,7 @@ using Engine.Effects;
 using Engine.Physics;
 using Engine.Rendering;
 
-namespace Breakroom.Showcase;
+namespace Samples.Showcase;
 
 /// <summary>Counts and sizes of the showcase.</summary>
 public sealed class ShowcaseOptions

@@ -3,7 +3,7 @@ using Engine;
 using Engine.Text;
 using Engine.UI;
 
-namespace Breakroom.Gallery;
+namespace Samples.Gallery;
 
 /// <summary>Builds the gallery's widgets in the game's casual style: rounded, chunky, with lips and soft shadows.</summary>
 internal static class GalleryKit
@@ -31,21 +31,20 @@ internal static class GalleryKit
         return s;
     }
 
-    // Layout primitives are the screens' own, so the gallery lays out exactly as the game does.
     public static RectTransform Rect(string name, Transform parent, float x, float yFromTop, float w, float h) =>
-        Screens.ScreenKit.Rect(name, parent, x, yFromTop, w, h);
+        UILayout.Rect(name, parent, x, yFromTop, w, h);
 
-    /// <summary>A child rectangle centred on the parent's centre at an offset (y up).</summary>
     public static RectTransform Centered(string name, Transform parent, float x, float y, float w, float h) =>
-        Screens.ScreenKit.Centered(name, parent, x, y, w, h);
+        UILayout.Centered(name, parent, x, y, w, h);
 
-    public static RectTransform Fill(string name, Transform parent) => Screens.ScreenKit.Fill(name, parent);
+    public static RectTransform Fill(string name, Transform parent) => UILayout.Fill(name, parent);
 
     /// <summary>A rounded box that takes pointer hits (the gallery's widgets are all live).</summary>
-    public static Image Box(RectTransform rt, Color color, float radius) => Screens.ScreenKit.Box(rt, color, radius, raycast: true);
+    public static Image Box(RectTransform rt, Color color, float radius) => UILayout.Box(rt, color, radius, raycast: true);
 
+    /// <summary>A soft shadow in a deep violet, so shadows read as coloured light rather than grey.</summary>
     public static Shadow SoftShadow(GameObject go, float softness = 26, float drop = 18, float alpha = 0.28f) =>
-        Screens.ScreenKit.SoftShadow(go, softness, drop, alpha);
+        UILayout.SoftShadow(go, new Color(0.08f, 0.05f, 0.25f, alpha), softness, drop);
 
     public static Image Icon(string sprite, Transform parent, float x, float y, float size)
     {
@@ -72,7 +71,7 @@ internal static class GalleryKit
     /// <summary>
     /// A chunky button: a soft shadow and a darker lip under a rounded face that sinks when pressed, an icon and a label.
     /// </summary>
-    public static Screens.ChunkyButton BigButton(string name, Transform parent, float x, float yFromTop, float w, float h,
+    public static SinkingButton BigButton(string name, Transform parent, float x, float yFromTop, float w, float h,
         string text, string? icon, Color face, Color lip, float fontSize = 64)
     {
         var root = Rect(name, parent, x, yFromTop, w, h);
@@ -89,23 +88,22 @@ internal static class GalleryKit
         glossImg.RaycastTarget = false;
 
         var content = Fill("Content", faceRt.Transform);
-        float iconSize = h * 0.56f;
-        float labelShift = 0;
-        if (icon is not null)
-        {
-            float textWidth = EstimateWidth(text, fontSize);
-            float total = iconSize + 16 + textWidth;
-            float left = -total / 2f;
-            Icon(icon, content.Transform, left + iconSize / 2f, 2, iconSize);
-            labelShift = left + iconSize + 16 + textWidth / 2f;
-        }
-        var labelRt = Centered("Label", content.Transform, labelShift, 0, w, h);
+        var labelRt = Centered("Label", content.Transform, 0, 0, w, h);
         var label = Label(labelRt, text, fontSize, Color.White);
         label.OutlineWidth = 3f;
         label.OutlineColor = lip;
         var ts = labelRt.GameObject.AddComponent<Shadow>();
         ts.EffectColor = lip with { A = 0.9f };
         ts.EffectDistance = new Vector2(0, -5);
+        if (icon is not null)
+        {
+            // The icon and the label sit side by side, the pair centred on the face.
+            float iconSize = h * 0.56f;
+            float textWidth = label.PreferredWidth;
+            float left = -(iconSize + 16 + textWidth) / 2f;
+            Icon(icon, content.Transform, left + iconSize / 2f, 2, iconSize);
+            labelRt.AnchoredPosition = new Vector2(left + iconSize + 16 + textWidth / 2f, 0);
+        }
 
         var button = SinkingButton(faceRt, faceImg, radius);
         button.Colors = button.Colors with { PressedColor = new Color(0.88f, 0.88f, 0.88f), HighlightedColor = new Color(1.0f, 1.0f, 1.0f) };
@@ -113,7 +111,7 @@ internal static class GalleryKit
     }
 
     /// <summary>A round icon button with a lip.</summary>
-    public static Screens.ChunkyButton RoundButton(string name, Transform parent, float x, float yFromTop, float size, string icon, Color face, Color lip)
+    public static SinkingButton RoundButton(string name, Transform parent, float x, float yFromTop, float size, string icon, Color face, Color lip)
     {
         var root = Rect(name, parent, x, yFromTop, size, size);
         var lipRt = Fill("Lip", root.Transform);
@@ -129,14 +127,12 @@ internal static class GalleryKit
         return button;
     }
 
-    /// <summary>The screens' sinking button on a face, silent: the gallery shows widgets, not the game's sounds.</summary>
-    private static Screens.ChunkyButton SinkingButton(RectTransform face, Image faceImage, float radius)
+    private static SinkingButton SinkingButton(RectTransform face, Image faceImage, float radius)
     {
-        var button = face.GameObject.AddComponent<Screens.ChunkyButton>();
-        button.ClickSound = null;
+        var button = face.GameObject.AddComponent<SinkingButton>();
         button.TargetGraphic = faceImage;
         button.Face = face;
-        button.HitArea = Screens.ScreenKit.HitArea(face, radius);
+        button.HitArea = Engine.UI.SinkingButton.CreateHitArea(face, radius);
         return button;
     }
 
@@ -149,5 +145,31 @@ internal static class GalleryKit
         return rt;
     }
 
-    private static float EstimateWidth(string text, float size) => Screens.ScreenKit.EstimateWidth(text, size, Bold);
+    /// <summary>The message line, hidden until shown: a dark rounded band with white text, <paramref name="h"/> high.</summary>
+    public static GalleryToast Toast(Transform parent, float yFromTop, float w, float h, float fontSize)
+    {
+        var rt = Rect("Toast", parent, 0, yFromTop, w, h);
+        var group = rt.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        Box(rt, new Color(0.08f, 0.08f, 0.16f, 0.78f), h / 2f);
+        var label = Label(Fill("Text", rt.Transform), "", fontSize, Color.White);
+        var toast = rt.GameObject.AddComponent<GalleryToast>();
+        toast.Group = group;
+        toast.Label = label;
+        return toast;
+    }
+
+    /// <summary>Loads the gallery's fonts and the sprites rich text may name, once per process.</summary>
+    public static void LoadArt()
+    {
+        Regular ??= FontAsset.Load("Fonts/Quicksand-Regular", "Fonts/Quicksand-Bold");
+        Bold ??= FontAsset.Load("Fonts/Quicksand-Bold");
+        FontAsset.Default ??= Regular;
+        if (SpriteSet.Default is not null) return;
+        var set = new SpriteSet("UI");
+        foreach (var n in new[] { "coin", "star", "video", "ball", "gear", "check" })
+            if (Sprite(n) is { } s) set.Add(n, s);
+        SpriteSet.Default = set;
+    }
 }

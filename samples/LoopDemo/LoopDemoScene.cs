@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Raylib_cs;
 
-namespace Breakroom;
+namespace Samples.LoopDemo;
 
 /// <summary>
 /// A small 2D scene that proves the loop end to end: dots cloned from a template bounce round the screen and wear
@@ -12,7 +12,6 @@ public static class LoopDemoScene
 {
     public const string NAME = "LoopDemo";
 
-    [GameScene(NAME)]
     public static void Build(Scene scene)
     {
         var template = GameObject.CreateTemplate("Dot");

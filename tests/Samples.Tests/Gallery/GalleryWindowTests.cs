@@ -1,10 +1,11 @@
 using System.Numerics;
-using Breakroom;
+using Samples;
+using Samples.Gallery;
 using Engine;
 using Engine.UI;
 using Raylib_cs;
 
-namespace Game.Tests.Gallery;
+namespace Samples.Tests.Gallery;
 
 public sealed class GalleryWindowTests
 {
@@ -12,8 +13,8 @@ public sealed class GalleryWindowTests
     public void The_gallery_draws_its_widgets_where_their_rectangles_are()
     {
         Skip.If(Environment.GetEnvironmentVariable("DISPLAY") is null, "no display: run under xvfb-run");
-        GameScenes.RegisterAll();
-        var data = Path.Combine(Path.GetTempPath(), "breakroom-gallery-" + Guid.NewGuid().ToString("N"));
+        SampleScenes.RegisterAll();
+        var data = Path.Combine(Path.GetTempPath(), "samples-gallery-" + Guid.NewGuid().ToString("N"));
         var png = Path.Combine(data, "gallery.png");
         try
         {

@@ -1,11 +1,9 @@
 using System.Numerics;
-using Breakroom.Gallery;
 using Engine;
-using Engine.Text;
 using Engine.UI;
-using static Breakroom.Gallery.GalleryKit;
+using static Samples.Gallery.GalleryKit;
 
-namespace Breakroom;
+namespace Samples.Gallery;
 
 /// <summary>
 /// Every UI widget of the engine in the game's look: chunky buttons with icons and shadows, a coin counter, the
@@ -15,19 +13,9 @@ public static class UIGalleryScene
 {
     public const string NAME = "UIGallery";
 
-    [GameScene(NAME)]
     public static void Build(Scene scene)
     {
-        Regular ??= FontAsset.Load("Fonts/Quicksand-Regular", "Fonts/Quicksand-Bold");
-        Bold ??= FontAsset.Load("Fonts/Quicksand-Bold");
-        FontAsset.Default ??= Regular;
-        if (SpriteSet.Default is null)
-        {
-            var set = new SpriteSet("UI");
-            foreach (var n in new[] { "coin", "star", "video", "ball", "gear", "check" })
-                if (Sprite(n) is { } s) set.Add(n, s);
-            SpriteSet.Default = set;
-        }
+        LoadArt();
 
         var canvasGo = new GameObject("Gallery Canvas");
         canvasGo.AddComponent<RectTransform>();
@@ -40,7 +28,7 @@ public static class UIGalleryScene
 
         BuildTopBar(root, out var coins);
         BuildTitle(root);
-        var toast = BuildToast(root);
+        var toast = Toast(root, 1560, 640, 96, 42);
 
         var play = BigButton("Play", root, 0, 470, 700, 170, "PLAY", "play", Green, GreenLip, 76);
         play.OnClick.AddListener(() => toast.Show("Let's go!"));
@@ -137,15 +125,12 @@ public static class UIGalleryScene
 
         // The dial's hub is 20 px above the bottom of its 440 px picture.
         float hubY = -dialRt.SizeDelta.Y / 2 + dialRt.SizeDelta.Y * 20f / 440f;
-        var marks = Centered("Marks", dialRt.Transform, 0, hubY, 10, 10);
         var pivot = Centered("ArrowPivot", dialRt.Transform, 0, hubY, 10, 10);
         var arrowRt = Centered("Arrow", pivot.Transform, 0, 0, 50, 208);
         arrowRt.Pivot = new Vector2(0.5f, 48f / 400f);
         var arrow = arrowRt.GameObject.AddComponent<Image>();
         arrow.Sprite = Sprite("arrow");
         arrow.RaycastTarget = false;
-
-        Breakroom.Screens.ScreenKit.RouletteMarks(marks.Transform, [0f, 9.45f, 18.6f, 26.55f], 190f, new Vector2(80, 40), 30, 2);
 
         var result = Label(Rect("Result", card.Transform, -110, 330, 300, 60), "Tap STOP!", 36, Ink);
         var stop = BigButton("Stop", card.Transform, 160, 322, 190, 68, "STOP", null, Pink, PinkLip, 38);
@@ -269,19 +254,5 @@ public static class UIGalleryScene
             var b = RoundButton(icon, root, -360 + i * 240, 1830, 124, icon, face, lip);
             b.OnClick.AddListener(() => toast.Show(say));
         }
-    }
-
-    private static GalleryToast BuildToast(Transform root)
-    {
-        var rt = Rect("Toast", root, 0, 1560, 640, 96);
-        var group = rt.GameObject.AddComponent<CanvasGroup>();
-        group.Alpha = 0f;
-        group.BlocksRaycasts = false;
-        Box(rt, new Color(0.08f, 0.08f, 0.16f, 0.78f), 48);
-        var label = Label(Fill("Text", rt.Transform), "", 42, Color.White);
-        var toast = rt.GameObject.AddComponent<GalleryToast>();
-        toast.Group = group;
-        toast.Label = label;
-        return toast;
     }
 }

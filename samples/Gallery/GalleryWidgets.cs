@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 
-namespace Breakroom.Gallery;
+namespace Samples.Gallery;
 
 /// <summary>
 /// The loading arc: a radially filled ring that shrinks from 95 % to 5 % in one second and grows back in half a second,
