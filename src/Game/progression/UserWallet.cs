@@ -11,9 +11,9 @@ public static class PrefsKeys
 }
 
 /// <summary>
-/// The player's coins. Every change is in the preference store at once and committed before anyone hears of it;
-/// what belongs with a change (the level a payment bought, the stage a reward closed) goes into the same commit.
-/// Coins earned during play are committed once at the end of the frame. The balance is a 32-bit integer that never
+/// The player's coins. Every change is in the preference store at once. A payment or a reward is committed before
+/// anyone hears of it, together with what belongs to it (the level a payment bought, the stage a reward closed);
+/// coins earned during play are committed once at the end of the frame. The balance is a 32-bit integer that never
 /// wraps: an addition past the top stops at <see cref="int.MaxValue"/>.
 /// </summary>
 public sealed class UserWallet : IDisposable
