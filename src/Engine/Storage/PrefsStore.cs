@@ -57,6 +57,9 @@ public sealed class PrefsStore : IDisposable
     /// <summary>Where a damaged file found at open was moved to, or null when the file was fine.</summary>
     public string? RecoveredFrom { get; private set; }
 
+    /// <summary>Transactions <see cref="Save"/> has committed since the store was opened.</summary>
+    public int CommitCount { get; private set; }
+
     private PrefsStore(string filePath, SqliteConnection connection, Dictionary<string, Entry> values)
     {
         FilePath = filePath;
@@ -394,6 +397,7 @@ public sealed class PrefsStore : IDisposable
                 _upsert.ExecuteNonQuery();
             }
             transaction.Commit();
+            CommitCount++;
 
             _deleteAllPending = false;
             _deleted.Clear();

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Storage;
 using Lumkit.Manager;
 using Lumkit.Utils;
 using UITemplate;
@@ -10,7 +9,7 @@ namespace Assets.MainGame;
 
 /// <summary>
 /// The phase after a cleared stage: the reward screen pays 1000 coins (or the roulette's multiple after a rewarded
-/// video), the stage moves on, and an interstitial follows unless a rewarded video was watched.
+/// video), the stage moves on with the same commit, and an interstitial follows unless a rewarded video was watched.
 /// </summary>
 public sealed class ResultFlow
 {
@@ -33,7 +32,8 @@ public sealed class ResultFlow
         _userWallet = userWallet ?? throw new ArgumentNullException(nameof(userWallet));
         _eventLogger = eventLogger ?? throw new ArgumentNullException(nameof(eventLogger));
 
-        _uiReward.SetCoinControlAction(coins => _userWallet.AddMoney(coins));
+        // The reward and the stage it closes are one commit: a kill between two commits would keep the coins and replay the stage.
+        _uiReward.SetCoinControlAction(coins => _userWallet.AddMoney(coins, _accessNowStageId.NextUncommitted));
         _uiReward.SetReadHoldCoinFunc(() => _userWallet.HoldMoney);
         _uiReward.SetRewardAdAction(done =>
         {
@@ -48,8 +48,9 @@ public sealed class ResultFlow
     public async Task BootFlow(StageElement nowStageElement, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(nowStageElement);
-        // The stage moves on only below: this is the stage just cleared.
-        _eventLogger.SendLog(SendDay.Always, new LogStageClear(PlayerPrefs.GetInt("Stage", 1)));
+        // The stage moves on only with the reward: this is the stage just cleared (the one played, even when the
+        // store holds one the table lacks).
+        _eventLogger.SendLog(SendDay.Always, new LogStageClear(_accessNowStageId.StageId));
         _rewardEnded = false;
         _rewardAdPlayed = false;
         _uiReward.SetFlowEndAction(adPlayed =>
@@ -61,7 +62,6 @@ public sealed class ResultFlow
         _uiReward.Activate(BASE_REWARD);
         await FrameTask.WaitUntil(() => _rewardEnded, cancellationToken, FramePhase.Update);
         _uiReward.Close();
-        _accessNowStageId.Next();
         if (_rewardAdPlayed) return;
 
         _eventLogger.SendLog(SendDay.Always, new LogInterstitialStart());

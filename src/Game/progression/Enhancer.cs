@@ -72,8 +72,9 @@ public abstract class Enhancer<TElement> : IEnhanceController, IDisposable where
             TryLevelUpByAd(_cancellation.Token).Forget();
             return;
         }
-        if (!_wallet.PayMoney(price)) return;
-        LevelUp();
+        // The price and the level it bought are one commit, made before anyone hears of either.
+        if (!_wallet.PayMoney(price, StoreNextLevel)) return;
+        AnnounceLevelUp();
     }
 
     public void Dispose()
@@ -110,34 +111,44 @@ public abstract class Enhancer<TElement> : IEnhanceController, IDisposable where
         _initializedSubject.OnNext(Unit.Default);
     }
 
-    /// <summary>A stored level the table has no row for (a shortened table, a damaged store) is moved to the nearest end.</summary>
+    /// <summary>
+    /// A stored level the table has no row for (a shortened table, a damaged store) is played at the nearest end of
+    /// the table. The stored level is left as it is, so a repaired table gives it back; the next level up writes.
+    /// </summary>
     private void RepairStoredLevel(IReadOnlyList<TElement> table)
     {
         if (Find(NowLevel) is not null) return;
         int first = table[0].Level;
         int last = first;
         while (Find(last + 1) is not null) last++;
-        int repaired = NowLevel > last ? last : first;
-        Log.Warning($"{GetType().Name}: stored level {NowLevel} is not in its table; using level {repaired}");
-        NowLevel = repaired;
-        Store();
+        int played = NowLevel > last ? last : first;
+        Log.Warning($"{GetType().Name}: stored level {NowLevel} is not in its table; playing level {played} and keeping the stored level");
+        NowLevel = played;
     }
 
     private void UpdateNowLevelInfo() => _nowTargetElement = Find(NowLevel);
 
+    /// <summary>A level up without a price (a rewarded video): its own commit, then the news.</summary>
     private void LevelUp()
     {
-        NowLevel += 1;
-        UpdateNowLevelInfo();
-        _levelUpSubject.OnNext(NowLevel);
-        OnStatusChanged?.Invoke();
-        Store();
+        StoreNextLevel();
+        EnginePrefs.Save();
+        AnnounceLevelUp();
     }
 
-    private void Store()
+    /// <summary>Raises the level and writes it into the store, uncommitted.</summary>
+    private void StoreNextLevel()
     {
-        EnginePrefs.SetInt(_prefsKey, NowLevel);
-        EnginePrefs.Save();
+        int next = NowLevel + 1;
+        EnginePrefs.SetInt(_prefsKey, next);
+        NowLevel = next;
+        UpdateNowLevelInfo();
+    }
+
+    private void AnnounceLevelUp()
+    {
+        _levelUpSubject.OnNext(NowLevel);
+        OnStatusChanged?.Invoke();
     }
 
     private TElement? Find(int level)

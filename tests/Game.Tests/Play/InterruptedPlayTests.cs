@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Storage;
+using R3;
 
 namespace Game.Tests.Play;
 
@@ -59,6 +60,46 @@ public sealed class InterruptedPlayTests : IDisposable
             Assert.Equal(new[] { 2 }, again.Started);
         }
         Assert.Equal(2234, Stored().Money);
+    }
+
+    [Fact]
+    public void TheRewardAndTheNextStageAreOneCommitMadeBeforeTheNewBalanceIsHeard()
+    {
+        using var scene = new PlayScene(_save.Path);
+        scene.WriteWalls(1, 0);
+        scene.Start(_ => PlayerPrefs.SetInt("Money", 1234));
+        var prefs = scene.Host.Prefs;
+        int atFrameStart = 0;
+        using var frames = Observable.EveryUpdate(LoopFrameProvider.For(FramePhase.EarlyUpdate)).Subscribe(_ => atFrameStart = prefs.CommitCount);
+        var heard = new List<string>();
+        using var coins = scene.Injector.UserWallet!.OnMoneyChanged.Skip(1)
+            .Subscribe(m => heard.Add($"{m}: stored {Stored()} in {prefs.CommitCount - atFrameStart} commit(s) this frame"));
+
+        scene.TakePlainReward();
+
+        Assert.Equal(["2234: stored (2234, 2) in 1 commit(s) this frame"], heard);
+    }
+
+    [Theory]
+    [InlineData(false)] // the window closes
+    [InlineData(true)]  // the game goes to the background
+    public void CoinsWaitingForTheEndOfTheFrameAreSavedByAQuitOrATripToTheBackground(bool background)
+    {
+        using (var scene = new PlayScene(_save.Path))
+        {
+            scene.Start(_ => PlayerPrefs.SetInt("Money", 1234), begin: false);
+            Assert.True(scene.Host.StepUntil(() => scene.Injector.UITitle!.IsShown, 900), "no title");
+            int commits = scene.Host.Prefs.CommitCount;
+            // What a breaking block does: the commit waits for the end of the frame.
+            scene.Injector.UserWallet!.AddMoneyBatched(100);
+            Assert.Equal(commits, scene.Host.Prefs.CommitCount);
+            if (background)
+            {
+                scene.Host.SetBackground(true);
+                Assert.Equal((1334, 1), Stored());
+            }
+        }
+        Assert.Equal((1334, 1), Stored());
     }
 
     [Theory]

@@ -17,6 +17,13 @@ internal sealed class SaveFolder : IDisposable
         return (store.GetInt("Money"), store.GetInt("Stage", 1));
     }
 
+    /// <summary>The integer stored under a key, or null when none is stored.</summary>
+    public int? Stored(string key)
+    {
+        using var store = PrefsStore.Open(System.IO.Path.Combine(Path, Host.PREFS_FILE_NAME));
+        return store.HasKey(key) ? store.GetInt(key) : null;
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(Path, true); }

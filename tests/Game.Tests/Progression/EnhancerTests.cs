@@ -34,6 +34,7 @@ public sealed class EnhancerTests : IDisposable
     {
         if (storedLevel is { } level) PlayerPrefs.SetInt("SpeedLevel", level);
         PlayerPrefs.SetInt("Money", money);
+        PlayerPrefs.Save();
         var loader = new GameDataLoader(LoadFilePathes.LoadAsset(), null, null);
         var wallet = new UserWallet();
         var enhancer = new SpeedEnhancer(loader, wallet, "SpeedLevel", _ =>
@@ -65,21 +66,26 @@ public sealed class EnhancerTests : IDisposable
     public void TheButtonStateFollowsTheWallet(int money, EnhanceableState state) =>
         Assert.Equal(state, Make(money: money).Enhancer.ReadEnhanceableState());
 
+    /// <summary>What the file holds now, read through a connection of its own, and the commits made since <paramref name="since"/>.</summary>
+    private string OnDisk(int since) =>
+        $"money={GameData.StoredOnDisk(_host, "Money")} level={GameData.StoredOnDisk(_host, "SpeedLevel")} commits={_host.Prefs.CommitCount - since}";
+
     [Fact]
-    public void APressWithExactlyThePricePaysItAndStoresTheNewLevelBeforeReturning()
+    public void APressWithExactlyThePricePaysItAndCommitsPriceAndLevelTogetherBeforeAnyoneHears()
     {
         var (e, wallet) = Make(money: 100);
-        var order = new List<string>();
-        using var sub = e.OnLevelChanged.Subscribe(l => order.Add("level " + l));
-        e.OnStatusChanged += () => order.Add("status stored=" + GameData.StoredOnDisk(_host, "SpeedLevel"));
+        int commits = _host.Prefs.CommitCount;
+        var heard = new List<string>();
+        using var coins = wallet.OnMoneyChanged.Skip(1).Subscribe(m => heard.Add($"money {m}: " + OnDisk(commits)));
+        using var level = e.OnLevelChanged.Subscribe(l => heard.Add($"level {l}: " + OnDisk(commits)));
+        e.OnStatusChanged += () => heard.Add("status: " + OnDisk(commits));
 
         e.TryLevelUp();
 
-        Assert.Equal(["level 2", "status stored="], order);
+        const string committed = "money=0 level=2 commits=1";
+        Assert.Equal([$"money 0: {committed}", $"level 2: {committed}", $"status: {committed}"], heard);
         Assert.Equal((2, 1.25f, 200), (e.NowLevel, e.Speed, e.NeedResourceToLevelUp));
         Assert.Equal(0, wallet.HoldMoney);
-        Assert.Equal(2, GameData.StoredOnDisk(_host, "SpeedLevel"));
-        Assert.Equal(0, GameData.StoredOnDisk(_host, "Money"));
         Assert.Empty(_ads);
     }
 
@@ -89,8 +95,8 @@ public sealed class EnhancerTests : IDisposable
     public void APressOneCoinShortOffersAVideoThatLevelsUpForFreeOnlyWhenWatched(bool watched, int level)
     {
         var (e, wallet) = Make(money: 99);
-        int statusCalls = 0;
-        e.OnStatusChanged += () => statusCalls++;
+        var storedAtStatus = new List<int?>();
+        e.OnStatusChanged += () => storedAtStatus.Add(GameData.StoredOnDisk(_host, "SpeedLevel"));
         e.TryLevelUp();
         Assert.Single(_ads);
         Assert.Equal(1, e.NowLevel);
@@ -99,7 +105,7 @@ public sealed class EnhancerTests : IDisposable
         _host.Step();
 
         Assert.Equal(level, e.NowLevel);
-        Assert.Equal(watched ? 1 : 0, statusCalls);
+        Assert.Equal(watched ? [2] : [], storedAtStatus);
         Assert.Equal(99, wallet.HoldMoney);
         Assert.Equal(watched ? 2 : null, GameData.StoredOnDisk(_host, "SpeedLevel"));
     }
@@ -134,16 +140,18 @@ public sealed class EnhancerTests : IDisposable
     [InlineData(6, 5)]
     [InlineData(0, 1)]
     [InlineData(-3, 1)]
-    public void AStoredLevelBeyondTheTableStartsFromTheNearestRowAndIsLogged(int stored, int repaired)
+    public void AStoredLevelBeyondTheTableIsPlayedAtTheNearestRowLoggedAndKeptUntilTheNextLevelUp(int stored, int played)
     {
         using var log = new GameData.LogLines();
-        var (e, _) = Make(storedLevel: stored);
-        Assert.Equal(repaired, e.NowLevel);
-        Assert.Equal(repaired, GameData.StoredOnDisk(_host, "SpeedLevel"));
-        Assert.Contains($"Warning: SpeedEnhancer: stored level {stored} is not in its table; using level {repaired}", log.Lines);
-        // Still usable.
+        var (e, _) = Make(storedLevel: stored, money: 10_000);
+        Assert.Equal((played, stored), (e.NowLevel, GameData.StoredOnDisk(_host, "SpeedLevel")));
+        Assert.Contains($"Warning: SpeedEnhancer: stored level {stored} is not in its table; playing level {played} and keeping the stored level", log.Lines);
         _ = e.ReadEnhanceableState();
         _ = e.Speed;
+
+        // At the top there is nothing to buy; below the table the first purchase writes the level it reached.
+        e.TryLevelUp();
+        Assert.Equal(played == 5 ? stored : played + 1, GameData.StoredOnDisk(_host, "SpeedLevel"));
     }
 
     [Fact]

@@ -69,6 +69,54 @@ public sealed class BlockAndWallTests
     }
 
     [Fact]
+    public void ABlockOfSeveralLivesPaysNothingUntilTheHitThatBreaksIt()
+    {
+        using var f = new StageFixture();
+        int target = 5 * StageLayout.WALL_COLUMNS + 3;
+        // Only the target can break; the balls bounce on into blocks that never reach zero.
+        f.Stage.Initialize([StageFixture.Wall(500), StageFixture.Wall(i => i == target ? 3 : 500), StageFixture.Wall(500)], [], 40);
+        var block = f.Block(1, target);
+        var aim = block.Transform.Position;
+        var seen = new List<(int Life, int Money)>();
+        for (int shot = 0; shot < 6 && block.RestLife > 0; shot++)
+        {
+            int life = block.RestLife;
+            f.Balls.Shoot(new Vector3(aim.X, aim.Y, -4f), new Vector3(0f, 0f, 8f));
+            Assert.True(f.Host.StepUntil(() => block.RestLife != life, 120), "the ball missed");
+            seen.Add((block.RestLife, f.Wallet.HoldMoney));
+        }
+        f.Host.Step(60);
+
+        Assert.Equal([(2, 0), (1, 0), (0, 40)], seen);
+        Assert.Equal(40, f.Wallet.HoldMoney);
+        Assert.Equal(40, Game.Tests.Data.GameData.StoredOnDisk(f.Host, "Money"));
+    }
+
+    [Fact]
+    public void TenBlocksBrokenInOneFrameAreCommittedOnceAtTheEndOfThatFrame()
+    {
+        using var f = new StageFixture();
+        f.Fill(1, 10);
+        // Ten balls at ten blocks of the back wall's two bottom rows, all the same way from the same depth.
+        var blocks = Enumerable.Range(0, 10).Select(i => f.Block(1, (4 + i / 5) * StageLayout.WALL_COLUMNS + 1 + i % 5)).ToList();
+        foreach (var b in blocks)
+        {
+            var aim = b.Transform.Position;
+            f.Balls.Shoot(new Vector3(aim.X, aim.Y, -4f), new Vector3(0f, 0f, 8f));
+        }
+        int commits = 0;
+        for (int frame = 0; frame < 120 && !blocks.Any(b => b.IsBroken); frame++)
+        {
+            commits = f.Host.Prefs.CommitCount;
+            f.Host.Step();
+        }
+
+        Assert.All(blocks, b => Assert.True(b.IsBroken));
+        Assert.Equal(1, f.Host.Prefs.CommitCount - commits);
+        Assert.Equal(100, Game.Tests.Data.GameData.StoredOnDisk(f.Host, "Money"));
+    }
+
+    [Fact]
     public void DamageShowsTheRemainingLivesInTheLabel()
     {
         using var f = new StageFixture();

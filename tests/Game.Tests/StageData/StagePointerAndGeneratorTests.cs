@@ -47,7 +47,7 @@ public sealed class StagePointerAndGeneratorTests
     [InlineData(0, "1,Stage1\n2,Stage2\n", 1)]
     [InlineData(-4, "1,Stage1\n2,Stage2\n", 1)]
     [InlineData(7, "3,Stage3\n4,Stage4\n", 3)]
-    public void AStoredStageTheTableDoesNotHaveRestartsFromStageOneAndIsLogged(int stored, string table, int expected)
+    public void AStoredStageTheTableDoesNotHaveIsPlayedFromStageOneLoggedAndKeptUntilTheNextClear(int stored, string table, int expected)
     {
         using var sandbox = new DataSandbox();
         sandbox.Write("Tables/StageList.csv", table);
@@ -63,8 +63,12 @@ public sealed class StagePointerAndGeneratorTests
         var task = GameData.Start(host, loader);
         Assert.True(host.StepUntil(() => task.IsCompleted, 120));
         Assert.Equal(expected, pointer.StageId);
-        Assert.Equal(expected, GameData.StoredOnDisk(host, "Stage"));
-        Assert.Contains($"Warning: stored stage {stored} is not in the stage table; starting from stage {expected}", log.Lines);
+        Assert.Equal(stored, GameData.StoredOnDisk(host, "Stage"));
+        Assert.Contains($"Warning: stored stage {stored} is not in the stage table; playing from stage {expected} and keeping the stored stage", log.Lines);
+
+        // Clearing the stage played moves on from it, and that is what is stored then.
+        pointer.Next();
+        Assert.Equal(expected + 1, GameData.StoredOnDisk(host, "Stage"));
     }
 
     [Fact]

@@ -6,8 +6,8 @@ namespace Assets.MainGame;
 
 /// <summary>
 /// The stored current stage. <see cref="Next"/> moves to the following stage of the table, or back to the first
-/// after the last one, and stores it at once. A stored stage that the table does not have is replaced by stage 1
-/// (the table's first row if it has no stage 1) as soon as the table is loaded.
+/// after the last one, and stores it. A stored stage that the table does not have is played as stage 1 (the table's
+/// first row if it has no stage 1) and left in the store as it is, so a repaired table gives it back.
 /// </summary>
 public sealed class StageIdIncrementer : IAccessNowStageId, IDisposable
 {
@@ -29,10 +29,17 @@ public sealed class StageIdIncrementer : IAccessNowStageId, IDisposable
 
     public void Next()
     {
+        NextUncommitted();
+        EnginePrefs.Save();
+    }
+
+    public void NextUncommitted()
+    {
         var table = _gameDataLoader.StageTable ?? throw new InvalidOperationException("the stage table is not loaded yet");
         int next = StageId + 1;
-        StageId = table.Load(e => e.StageId == next) is not null ? next : FIRST_STAGE;
-        Store();
+        next = table.Load(e => e.StageId == next) is not null ? next : FIRST_STAGE;
+        EnginePrefs.SetInt(_prefsKey, next);
+        StageId = next;
     }
 
     public void Dispose() => _loadSubscription.Dispose();
@@ -47,15 +54,8 @@ public sealed class StageIdIncrementer : IAccessNowStageId, IDisposable
         }
         int stored = StageId;
         if (table.Load(e => e.StageId == stored) is not null) return;
-        int repaired = table.Load(e => e.StageId == FIRST_STAGE)?.StageId ?? table.Elements[0].StageId;
-        Log.Warning($"stored stage {stored} is not in the stage table; starting from stage {repaired}");
-        StageId = repaired;
-        Store();
-    }
-
-    private void Store()
-    {
-        EnginePrefs.SetInt(_prefsKey, StageId);
-        EnginePrefs.Save();
+        int played = table.Load(e => e.StageId == FIRST_STAGE)?.StageId ?? table.Elements[0].StageId;
+        Log.Warning($"stored stage {stored} is not in the stage table; playing from stage {played} and keeping the stored stage");
+        StageId = played;
     }
 }

@@ -77,7 +77,8 @@ public sealed class BreakableBlock : Behaviour
         _restLife = Math.Max(_restLife - damage, 0);
         if (_restLife == 0)
         {
-            _userWallet?.AddMoney(_bonusCoin);
+            // Called from the physics contact callback: the coins are committed once at the end of the frame.
+            _userWallet?.AddMoneyBatched(_bonusCoin);
             if (_getCoinText is not null && _oneTimeEffectPlayer is not null)
             {
                 var spawn = _getCoinEffectSpawnPoint ?? Transform;
