@@ -47,14 +47,5 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.Contains("is not writable", ex.Message);
     }
 
-    /// <summary>The folder's time and every file's name, time, length and bytes (a file held under lock has none to read).</summary>
-    private List<string> Snapshot() =>
-        [$". {Directory.GetLastWriteTimeUtc(_dir):O}", .. Directory.EnumerateFileSystemEntries(_dir).Order(StringComparer.Ordinal).Select(f =>
-        {
-            var info = new FileInfo(f);
-            string bytes;
-            try { bytes = Convert.ToHexString(File.ReadAllBytes(f)); }
-            catch (IOException) { bytes = "held"; }
-            return $"{info.Name} {info.LastWriteTimeUtc:O} {info.Length} {bytes}";
-        })];
+    private List<string> Snapshot() => FolderSnapshot.Of(_dir);
 }

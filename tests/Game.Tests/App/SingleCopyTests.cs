@@ -1,5 +1,6 @@
 using Breakroom;
 using Engine;
+using Engine.Tests.Hosting;
 
 namespace Game.Tests.App;
 
@@ -84,14 +85,5 @@ public sealed class SingleCopyTests : IDisposable
         throw new TimeoutException("the first copy did not settle: " + string.Join("; ", last));
     }
 
-    /// <summary>The folder's time and every file's name, time, length and bytes (a file held under lock has none to read).</summary>
-    private List<string> Snapshot() =>
-        [$". {Directory.GetLastWriteTimeUtc(_dir):O}", .. Directory.EnumerateFileSystemEntries(_dir).Order(StringComparer.Ordinal).Select(f =>
-        {
-            var info = new FileInfo(f);
-            string bytes;
-            try { bytes = Convert.ToHexString(File.ReadAllBytes(f)); }
-            catch (IOException) { bytes = "held"; }
-            return $"{info.Name} {info.LastWriteTimeUtc:O} {info.Length} {bytes}";
-        })];
+    private List<string> Snapshot() => FolderSnapshot.Of(_dir);
 }
