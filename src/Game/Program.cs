@@ -8,6 +8,14 @@ public static class Program
     /// <summary>The scene a plain launch starts in: the logo, then the main scene.</summary>
     public const string DEFAULT_SCENE = AppLaunchScene.NAME;
 
+    public const string APP_NAME = "Breakroom";
+
+    /// <summary>The file in the data folder whose lock keeps a second copy of the game off the folder.</summary>
+    public const string LOCK_FILE_NAME = "breakroom.lock";
+
+    /// <summary>How long a second copy's window shows why it does not start.</summary>
+    private static readonly TimeSpan InUseMessageTime = TimeSpan.FromSeconds(2);
+
     public static int Main(string[] args)
     {
         GameScenes.RegisterAll();
@@ -25,6 +33,7 @@ public static class Program
         catch (DataFolderException ex)
         {
             Console.Error.WriteLine("breakroom: " + ex.Message);
+            if (ex is DataFolderInUseException && !options.Headless) MessageWindow.Show(APP_NAME, ex.Message, InUseMessageTime);
             return CommandLine.EXIT_FAILURE;
         }
     }
@@ -34,7 +43,10 @@ public static class Program
 
     private static HostOptions HostOptionsFor(LaunchOptions o, IInputSource? input = null) => new()
     {
-        DataPath = DataFolder.Prepare(o.DataDir ?? DataFolder.DefaultPath()),
+        // The host prepares the folder once it holds the folder's lock.
+        DataPath = o.DataDir ?? DataFolder.DefaultPath(),
+        AppName = APP_NAME,
+        LockFileName = LOCK_FILE_NAME,
         LogToFile = o.Log,
         Fullscreen = o.Fullscreen,
         InputSource = input,

@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>Thrown when the data folder cannot be created or written.</summary>
-public sealed class DataFolderException(string message, Exception? inner = null) : Exception(message, inner);
+public class DataFolderException(string message, Exception? inner = null) : Exception(message, inner);
 
 /// <summary>Finds and checks the per-user data folder.</summary>
 public static class DataFolder
@@ -23,16 +23,29 @@ public static class DataFolder
     /// <summary>Creates the folder if needed and checks that a file can be written in it.</summary>
     public static string Prepare(string path)
     {
-        string full;
+        var full = Create(path);
+        CheckWritable(full);
+        return full;
+    }
+
+    /// <summary>Creates the folder if needed; gives its full path.</summary>
+    public static string Create(string path)
+    {
         try
         {
-            full = Path.GetFullPath(path);
+            var full = Path.GetFullPath(path);
             Directory.CreateDirectory(full);
+            return full;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new DataFolderException($"data folder {path} cannot be created: {ex.Message}", ex);
         }
+    }
+
+    /// <summary>Checks that a new file can be written in the folder (a probe file, removed again).</summary>
+    public static void CheckWritable(string full)
+    {
         var probe = Path.Combine(full, ".write-check-" + Environment.ProcessId);
         try
         {
@@ -43,6 +56,5 @@ public static class DataFolder
         {
             throw new DataFolderException($"data folder {full} is not writable: {ex.Message}", ex);
         }
-        return full;
     }
 }

@@ -11,6 +11,7 @@ public abstract class Host : IDisposable
     public const string LOG_FILE_NAME = "breakroom.log";
 
     private readonly bool _ownsTempData;
+    private readonly DataFolderLock _lock;
     private PrefsStore? _prefs;
     private bool _started;
     private bool _disposed;
@@ -25,15 +26,26 @@ public abstract class Host : IDisposable
             path = Path.Combine(Path.GetTempPath(), "breakroom-" + Guid.NewGuid().ToString("N"));
             _ownsTempData = true;
         }
-        DataPath = DataFolder.Prepare(path);
-        // Raylib's image and font loaders run headless too; their messages belong in our log.
-        if (OperatingSystem.IsLinux()) RaylibLog.Install();
-        else Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Runtime = new EngineRuntime();
-        Application.DataPath = DataPath;
-        if (options.LogToFile) Log.OpenFile(Path.Combine(DataPath, LOG_FILE_NAME));
-        Options = options;
-        ReactiveBridge.Install(Runtime);
+        DataPath = DataFolder.Create(path);
+        // Taken before anything else in the folder is read or written: a second copy must leave every file as it is.
+        _lock = DataFolderLock.Acquire(DataPath, options.LockFileName, options.AppName);
+        try
+        {
+            DataFolder.CheckWritable(DataPath);
+            // Raylib's image and font loaders run headless too; their messages belong in our log.
+            if (OperatingSystem.IsLinux()) RaylibLog.Install();
+            else Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+            Runtime = new EngineRuntime();
+            Application.DataPath = DataPath;
+            if (options.LogToFile) Log.OpenFile(Path.Combine(DataPath, LOG_FILE_NAME));
+            Options = options;
+            ReactiveBridge.Install(Runtime);
+        }
+        catch
+        {
+            _lock.Dispose();
+            throw;
+        }
     }
 
     public HostOptions Options { get; }
@@ -93,6 +105,7 @@ public abstract class Host : IDisposable
             OnDisposed();
             if (Current == this) Current = null;
             Log.CloseFile();
+            _lock.Dispose();
             if (_ownsTempData)
             {
                 try { Directory.Delete(DataPath, true); }

@@ -6,6 +6,12 @@ public sealed class HostOptions
     /// <summary>The data folder; null gives the headless host a fresh temporary folder (removed on dispose) and the window host the per-user folder.</summary>
     public string? DataPath { get; init; }
 
+    /// <summary>The app's name as people read it, for messages such as the one a second copy on the same data folder gives.</summary>
+    public string AppName { get; init; } = "the app";
+
+    /// <summary>The file in the data folder whose OS lock keeps a second copy of the app off the folder.</summary>
+    public string LockFileName { get; init; } = "data.lock";
+
     /// <summary>Write the log to a file in the data folder.</summary>
     public bool LogToFile { get; init; }
 

@@ -94,11 +94,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSdk, IDisposable
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
-    private StreamWriter Open()
-    {
-        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        return new StreamWriter(stream, new UTF8Encoding(false));
-    }
+    private StreamWriter Open() => new(Engine.Storage.LineFile.OpenAppend(FilePath), new UTF8Encoding(false));
 
     public void Dispose()
     {

@@ -48,4 +48,26 @@ public sealed class WindowPlacementTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void AWindowStateThatCannotReplaceTheOldFileLeavesNoTempFileBehind()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "br-ws-" + Guid.NewGuid().ToString("N"));
+        // A folder where the file should be: the temp file is written, but cannot be moved into place.
+        Directory.CreateDirectory(Path.Combine(dir, WindowState.FILE_NAME));
+        var warnings = new List<string>();
+        void Capture(LogLevel l, string m) { if (l != LogLevel.Info && m.Contains(dir, StringComparison.Ordinal)) warnings.Add(m); }
+        Log.LineWritten += Capture;
+        try
+        {
+            new WindowState { X = 5, Y = 6, Width = 600, Height = 1000 }.Save(dir);
+            Assert.Equal([WindowState.FILE_NAME], Directory.EnumerateFileSystemEntries(dir).Select(Path.GetFileName));
+            Assert.Contains("window state cannot be saved", Assert.Single(warnings));
+        }
+        finally
+        {
+            Log.LineWritten -= Capture;
+            Directory.Delete(dir, true);
+        }
+    }
 }

@@ -81,6 +81,27 @@ public sealed class AnalyticsManagerTests
     }
 
     [Fact]
+    public void AnEventsFileCutMidLineGetsTheNextEventOnALineOfItsOwn()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "br-events-" + Guid.NewGuid().ToString("N") + ".jsonl");
+        const string whole = "{\"name\":\"Splash\",\"parameters\":{}}\n";
+        const string cut = "{\"name\":\"INTStart\",\"param";
+        File.WriteAllText(path, whole + cut);
+        try
+        {
+            using (var sink = new JsonLinesAnalyticsSink(path)) sink.LogEvent("next", []);
+            var lines = File.ReadAllLines(path);
+            Assert.Equal([whole.TrimEnd('\n'), cut], lines[..2]);
+            using var doc = JsonDocument.Parse(Assert.Single(lines[2..]));
+            Assert.Equal("next", doc.RootElement.GetProperty("name").GetString());
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void TheGameWritesItsEventsToTheDataFolderByDefault()
     {
         using var host = BareHost.Start();
