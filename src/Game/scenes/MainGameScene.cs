@@ -30,9 +30,11 @@ public static class MainGameScene
         RewardScreenBuilder.Build(null);
         SettingsScreenBuilder.Build(null);
         LoadFilePathes loadFilePathes;
+        VibrateDatabase vibrateDB;
         try
         {
             loadFilePathes = LoadFilePathes.LoadAsset();
+            vibrateDB = VibrateDatabase.LoadAsset();
         }
         catch (DataFileException ex)
         {
@@ -40,6 +42,7 @@ public static class MainGameScene
             hud.MessageView.Show(ex.Message);
             var loading = LoadingManager.Inst;
             loading.StartCoroutine(loading.EndChangeScene(ApplicationFlow.FADE_OUT_SECONDS));
+            GameFailure.Report(ex);
             return null;
         }
 
@@ -50,7 +53,7 @@ public static class MainGameScene
         var rootObject = new GameObject("DependencyInjector");
         rootObject.SetActive(false);
         var injector = rootObject.AddComponent<DependencyInjector>();
-        injector._vibrateDB = VibrateDatabase.LoadAsset();
+        injector._vibrateDB = vibrateDB;
         injector._loadFilePathes = loadFilePathes;
         injector._localPushNotificationDB = LocalPushNotificationDatabase.LoadAsset();
         injector._inGameSettings = InGameSettings.LoadAsset();

@@ -123,7 +123,7 @@ public static class DataCheck
         {
             try
             {
-                var info = StageFiles.LoadStageInfo(address);
+                var info = StageFiles.LoadStageInfo(address, checkGates: false);
                 CheckGates(StageFiles.ResourcePath(StageFiles.StageInfoPath(address)), stageId, info);
             }
             catch (DataFileException ex)
@@ -150,13 +150,9 @@ public static class DataCheck
             {
                 var gate = info.GateData[i];
                 string at = $"gate {i + 1}";
-                if (!Enum.IsDefined(gate.Type)) Report(file, $"{at}: unknown gate type {(int)gate.Type}");
-                if (!CalcOperatorHelper.IsDefined(gate.Calc)) Report(file, $"{at}: unknown operator {(int)gate.Calc}");
-                if (!float.IsFinite(gate.Effect) || gate.Effect <= 0) Report(file, $"{at}: effect {Num(gate.Effect)} is not above 0");
-                if (!IsFinite(gate.Position) || !StageLayout.GateFits(gate.Position))
+                foreach (var problem in GateRules.Problems(gate)) Report(file, $"{at}: {problem}");
+                if (GateRules.IsFinite(gate.Position) && !StageLayout.GateFits(gate.Position))
                     Report(file, $"{at}: position {Vec(gate.Position)} is outside the room {Vec(StageLayout.RoomMin)} to {Vec(StageLayout.RoomMax)}");
-                if (!IsFinite(gate.Forward) || gate.Forward.LengthSquared() < 1e-6f) Report(file, $"{at}: forward {Vec(gate.Forward)} has no direction");
-                if (!IsFinite(gate.UpWards) || gate.UpWards.LengthSquared() < 1e-6f) Report(file, $"{at}: upwards {Vec(gate.UpWards)} has no direction");
             }
         }
 
@@ -168,10 +164,8 @@ public static class DataCheck
                 if (wall.WallLifes[i] < 0) Report(file, $"number {i + 1}: lives {wall.WallLifes[i]} are below 0");
         }
 
-        private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+        private static string Num(double v) => GateRules.Num(v);
 
-        private static string Num(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
-
-        private static string Vec(Vector3 v) => $"({Num(v.X)}, {Num(v.Y)}, {Num(v.Z)})";
+        private static string Vec(Vector3 v) => GateRules.Vec(v);
     }
 }

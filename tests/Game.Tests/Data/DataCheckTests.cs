@@ -1,4 +1,5 @@
 using Breakroom;
+using static Game.Tests.Data.StageJson;
 
 namespace Game.Tests.Data;
 
@@ -28,7 +29,7 @@ public sealed class DataCheckTests
         { "Stages/StageData/Stage7.json", Info(7, Gate(type: 1, calc: 2, y: 0.2f)), "Stages/StageData/Stage7: gate 1: position (0, 0.2, 0) is outside the room" },
         { "Stages/StageData/Stage7.json", Info(7, Gate(type: 2, calc: 0)), "Stages/StageData/Stage7: gate 1: unknown gate type 2" },
         { "Stages/StageData/Stage7.json", Info(7, Gate(type: 0, calc: 5)), "Stages/StageData/Stage7: gate 1: unknown operator 5" },
-        { "Stages/StageData/Stage7.json", Info(7, Gate(type: 0, calc: 0), Gate(type: 1, calc: 0, effect: 0)), "Stages/StageData/Stage7: gate 2: effect 0 is not above 0" },
+        { "Stages/StageData/Stage7.json", Info(7, Gate(type: 0, calc: 0), Gate(type: 1, calc: 0, effect: "0")), "Stages/StageData/Stage7: gate 2: effect 0 is not above 0" },
         { "Stages/StageData/Stage7.json", Info(8), "Stages/StageData/Stage7: \"_stageId\" is 8, but the stage table gives it stage 7" },
         { "Tables/StageList.csv", "1,Stage1\n2,Stage2\n4,Stage4\n", "Tables/StageList: line 3: stage 4 breaks the numbering (expected 3: stages must run 1, 2, 3, ...)" },
         { "Tables/StageList.csv", "2,Stage2\n", "Tables/StageList: line 1: stage 2 breaks the numbering (expected 1: stages must run 1, 2, 3, ...)" },
@@ -85,11 +86,4 @@ public sealed class DataCheckTests
         while (rows.Sum(r => r.Split(',').Length) < 48) rows.Add("1,1,1,1,1,1,1,1");
         return string.Join("\n", rows) + "\n";
     }
-
-    private static string Info(int stageId, params string[] gates) =>
-        "{ \"_stageId\": " + stageId + ", \"_gateData\": [" + string.Join(",", gates) + "] }";
-
-    private static string Gate(int type, int calc, float x = 0, float y = 2, float effect = 2) =>
-        string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{{ \"_type\": {type}, \"_calc\": {calc}, \"_effect\": {effect}, \"_position\": {{ \"x\": {x}, \"y\": {y}, \"z\": 0 }}, \"_forward\": {{ \"x\": 0, \"y\": 0, \"z\": 1 }}, \"_upwards\": {{ \"x\": 0, \"y\": 1, \"z\": 0 }} }}");
 }

@@ -23,10 +23,11 @@ public static class StageFiles
     /// <summary>The engine resource path of a lookup path.</summary>
     public static string ResourcePath(string lookupPath) => RESOURCES_ROOT + "/" + lookupPath;
 
-    public static StageInfo LoadStageInfo(string address)
+    /// <param name="checkGates">False reads gates that break <see cref="GateRules"/> too (for the data check, which lists them all).</param>
+    public static StageInfo LoadStageInfo(string address, bool checkGates = true)
     {
         string path = StageInfoPath(address);
-        return ParseStageInfo(ResourcePath(path), ReadText(path));
+        return ParseStageInfo(ResourcePath(path), ReadText(path), checkGates);
     }
 
     /// <summary>Wall <paramref name="wallNumber"/> (1 to 3) of the stage.</summary>
@@ -43,7 +44,8 @@ public static class StageFiles
         return walls;
     }
 
-    public static StageInfo ParseStageInfo(string filePath, string json)
+    /// <summary>A stage info from its JSON; a null or missing gate list reads as no gates (with a warning).</summary>
+    public static StageInfo ParseStageInfo(string filePath, string json, bool checkGates = true)
     {
         StageInfo? info;
         try
@@ -55,9 +57,9 @@ public static class StageFiles
             throw new DataFileException(filePath, "malformed JSON: " + ex.Message, ex);
         }
         if (info is null) throw new DataFileException(filePath, "holds no stage info object");
-        if (info.GateData is null) throw new DataFileException(filePath, "\"_gateData\" is null");
         for (int i = 0; i < info.GateData.Length; i++)
             if (info.GateData[i] is null) throw new DataFileException(filePath, $"gate {i + 1} is null");
+        if (checkGates && GateRules.FirstProblem(info) is { } problem) throw new DataFileException(filePath, problem);
         return info;
     }
 
