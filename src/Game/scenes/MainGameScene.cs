@@ -25,7 +25,7 @@ public static class MainGameScene
     /// <summary>Builds the scene; the injector is made last, once every view it looks for exists.</summary>
     public static DependencyInjector? BuildContent()
     {
-        var hud = MainHud.Build(null, withInFieldBallView: true);
+        MainHud.Build(null, withInFieldBallView: true);
         TitleScreenBuilder.Build(null);
         RewardScreenBuilder.Build(null);
         SettingsScreenBuilder.Build(null);
@@ -38,10 +38,8 @@ public static class MainGameScene
         }
         catch (DataFileException ex)
         {
+            // The resident failure card shows it above the logo: there is no game behind it to show.
             Log.Error("the main scene cannot start: " + ex.Message);
-            hud.MessageView.Show(ex.Message);
-            var loading = LoadingManager.Inst;
-            loading.StartCoroutine(loading.EndChangeScene(ApplicationFlow.FADE_OUT_SECONDS));
             GameFailure.Report(ex);
             return null;
         }

@@ -6,8 +6,9 @@ using Lumkit.Utils;
 namespace Breakroom;
 
 /// <summary>
-/// Reads every master-table row, stage info file and wall file through the game's own readers and prints one
-/// line per problem ("file: reason"), then "data: stages=N problems=P". Returns 1 when there is a problem.
+/// Reads every data asset, master-table row, stage info file and wall file through the game's own readers and
+/// prints one line per problem ("file: reason"), then "data: stages=N problems=P". Returns 1 when there is a problem.
+/// Besides what the game refuses, it flags what a designer would not mean: values out of range or beyond sane limits.
 /// </summary>
 public static class DataCheck
 {
@@ -26,6 +27,7 @@ public static class DataCheck
 
         public int All()
         {
+            DataAssetCheck.Run(Report);
             LoadFilePathes paths;
             try
             {
@@ -123,8 +125,10 @@ public static class DataCheck
         {
             try
             {
-                var info = StageFiles.LoadStageInfo(address, checkGates: false);
-                CheckGates(StageFiles.ResourcePath(StageFiles.StageInfoPath(address)), stageId, info);
+                var info = StageFiles.ReadStageInfo(address, out var nullLists);
+                string file = StageFiles.ResourcePath(StageFiles.StageInfoPath(address));
+                foreach (var name in nullLists) Report(file, $"\"{name}\" is null or missing (a list is expected)");
+                CheckGates(file, stageId, info);
             }
             catch (DataFileException ex)
             {

@@ -43,6 +43,26 @@ public sealed class DataCheckTests
         { "Tables/GetCoinEnhance.csv", "", "Tables/GetCoinEnhance: has no rows" },
         { "Tables/GetCoinEnhance.csv", null, "Tables/GetCoinEnhance: no such file" },
         { "Tables/LoadFilePathes.json", "{}", "Tables/LoadFilePathes: \"_speedEnhanceFilePath\" is empty" },
+        { "Tables/LoadFilePathes.json", "\u0000garbage{{", "Tables/LoadFilePathes: malformed JSON: " },
+        // Gates beyond what the game can play.
+        { "Stages/StageData/Stage7.json", Info(7, Gate(type: 1, calc: 0, effect: "1e6")), "Stages/StageData/Stage7: gate 1: effect 1000000 would add 1000000 balls at one pass (at most 100)" },
+        { "Stages/StageData/Stage7.json", Info(7, Gate(type: 0, calc: 0, effect: "40")), "Stages/StageData/Stage7: gate 1: effect 40 would make a ball 40 times its size (at most 10)" },
+        { "Stages/StageData/Stage7.json", Info(7, Gate(type: 1, calc: -1)), "Stages/StageData/Stage7: gate 1: unknown operator -1" },
+        { "Stages/StageData/Stage7.json", "{ \"_stageId\": 7, \"_gateData\": null }", "Stages/StageData/Stage7: \"_gateData\" is null or missing (a list is expected)" },
+        // The data assets.
+        { "Data/VibrateDatabase.json", "null", "Data/VibrateDatabase: holds no VibrateDatabase object" },
+        { "Data/VibrateDatabase.json", "{ \"_data\": null }", "Data/VibrateDatabase: \"_data\" is null or missing (a list is expected)" },
+        { "Data/VibrateDatabase.json", "{ \"_data\": [ { \"_key\": \"Short\", \"_androidVibrateTime\": 60 } ] }", "Data/VibrateDatabase: pattern 1: vibration time 60 s is not above 0 and at most 5 s" },
+        { "Data/VibrateDatabase.json", "{ \"_data\": [ null ] }", "Data/VibrateDatabase: pattern 1 is null" },
+        { "Data/VibrateDatabase.json", "{ \"_data\": [ { \"_key\": \"Long\", \"_androidVibrateTime\": 0.2 } ] }", "Data/VibrateDatabase: has no \"Short\" pattern" },
+        { "Data/VibrateDatabase.json", null, "Data/VibrateDatabase: no such file" },
+        { "Data/InGameSettings.json", "{ \"_ballBaseSpeed\": -3 }", "Data/InGameSettings: \"_ballBaseSpeed\" -3 is not above 0" },
+        { "Data/InGameSettings.json", "{ \"_ballBaseSpeed\": 14, ", "Data/InGameSettings: malformed JSON: " },
+        { "Data/LocalPushNotificationDatabase.json", "{ \"_channels\": null, \"_notifications\": [] }", "Data/LocalPushNotificationDatabase: \"_channels\" is null or missing (a list is expected)" },
+        { "Data/LocalPushNotificationDatabase.json", "{ \"_channels\": [], \"_notifications\": [ { \"_title\": \"Hi\", \"_useChannelId\": \"9\" } ] }", "Data/LocalPushNotificationDatabase: notification 1: channel \"9\" is not in the channel list" },
+        { "Data/LocalPushNotificationDatabase.json", "{ \"_tickSeconds\": 0 }", "Data/LocalPushNotificationDatabase: \"_tickSeconds\" 0 is not above 0" },
+        { "Data/SettingsLinks.json", "{ \"_privacyPolicyUrl\": \"javascript:alert(1)\", \"_termsUrl\": \"https://example.com/t\" }", "Data/SettingsLinks: \"_privacyPolicyUrl\" \"javascript:alert(1)\" is not an http or https address" },
+        { "Data/Extra.json", "{ \"a\": ", "Data/Extra: malformed JSON: " },
     };
 
     [Theory]

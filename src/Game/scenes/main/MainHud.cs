@@ -179,6 +179,8 @@ internal static class MainHud
         var (canvas, text) = BuildCard(parent, font, SORTING_ORDER + 1);
         var view = canvas.AddComponent<PlayMessageView>();
         view._text = text;
+        // Hidden until there is something to say, also when the scene stops before its views are initialised.
+        canvas.SetActive(false);
         return view;
     }
 
