@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Engine;
@@ -5,8 +6,12 @@ namespace Engine;
 /// <summary>The fields <see cref="JsonUtility"/> writes and reads: public ones and private ones marked [SerializeField].</summary>
 internal static class JsonFields
 {
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> Cache = new();
+
     /// <summary>The type's serialised fields, its own first, then those of its base types (a name once).</summary>
-    public static IEnumerable<FieldInfo> Of(Type type)
+    public static FieldInfo[] Of(Type type) => Cache.GetOrAdd(type, static t => Find(t).ToArray());
+
+    private static IEnumerable<FieldInfo> Find(Type type)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)

@@ -7,7 +7,8 @@ namespace Engine;
 
 /// <summary>
 /// JSON keyed by field name: public fields and private fields marked [SerializeField] are written and read;
-/// properties and [NonSerialized] fields are not. Unknown keys are ignored, missing keys keep the field's initial value.
+/// properties and [NonSerialized] fields are not. Unknown keys are ignored, missing keys keep the field's initial value,
+/// except that an array or list left null (by the JSON or by its initial value) is made empty.
 /// </summary>
 public static class JsonUtility
 {

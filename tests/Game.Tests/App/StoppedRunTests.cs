@@ -67,6 +67,15 @@ public sealed class StoppedRunTests
     }
 
     [Fact]
+    public void AResidentSceneThatCannotBeBuiltStillStopsTheRun()
+    {
+        using var f = new FrameworkHost(LumAppDefine.SceneName.AppLaunch, common: _ => throw new InvalidOperationException("the overlay font is missing"));
+        f.Host.Step();
+        // No card can be shown without the resident scene; the run still ends with the reason (headless: exit code 1).
+        Assert.Equal("the overlay font is missing (InvalidOperationException)", GameFailure.Message);
+    }
+
+    [Fact]
     public void AnErrorInOneFrameOfAGameObjectIsLoggedAndPlayGoesOn()
     {
         ThrowsEveryFrame? thrower = null;
