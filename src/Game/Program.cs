@@ -1,5 +1,6 @@
 using Assets.MainGame;
 using Engine;
+using Lumkit.Manager;
 
 namespace Breakroom;
 
@@ -60,7 +61,7 @@ public static class Program
             System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; Application.Quit(); });
         host.Start(DEFAULT_SCENE);
         long limit = o.Frames ?? (o.Seconds is { } s ? (long)Math.Ceiling(s * 60) : (long)AUTOPLAY_FRAMES_PER_STAGE_LIMIT * o.AutoplayStages);
-        for (long i = 0; i < limit && !run.IsDone && !Application.IsQuitting; i++) host.Step();
+        for (long i = 0; i < limit && !run.IsDone && !GameFailure.HasFailed && !Application.IsQuitting; i++) host.Step();
         return Finish(run);
     }
 
@@ -102,10 +103,19 @@ public static class Program
 
     private static int Finish(AutoplayRun run)
     {
-        if (run.Bot?.Failure is { } failure) Console.Error.WriteLine("breakroom: " + failure);
+        string? failure = GameFailure.Message ?? run.Bot?.Failure;
+        if (failure is not null) Console.Error.WriteLine("breakroom: " + failure);
         Console.Out.WriteLine(run.UpgradeLine());
         Console.Out.WriteLine(run.Summary());
-        return run.Bot?.Failure is null ? CommandLine.EXIT_OK : CommandLine.EXIT_FAILURE;
+        return failure is null ? CommandLine.EXIT_OK : CommandLine.EXIT_FAILURE;
+    }
+
+    /// <summary>A run that the game stopped on an error ends with its one line and code 1.</summary>
+    private static int FailedOr(int code)
+    {
+        if (GameFailure.Message is not { } failure) return code;
+        Console.Error.WriteLine("breakroom: " + failure);
+        return CommandLine.EXIT_FAILURE;
     }
 
     private static int RunHeadless(LaunchOptions o)
@@ -117,9 +127,9 @@ public static class Program
             System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; Application.Quit(); });
         host.Start(o.Scene ?? DEFAULT_SCENE);
         int frames = o.Frames ?? (int)Math.Ceiling(o.Seconds!.Value * 60);
-        host.Step(frames);
+        for (int i = 0; i < frames && !GameFailure.HasFailed && !Application.IsQuitting; i++) host.Step();
         Console.Out.WriteLine($"ran {Time.FrameCount} frames ({Time.UnscaledTimeSinceStart:0.00} s of game time) in scene {SceneManager.ActiveSceneName}");
-        return CommandLine.EXIT_OK;
+        return FailedOr(CommandLine.EXIT_OK);
     }
 
     private static int RunWindow(LaunchOptions o)
@@ -137,7 +147,7 @@ public static class Program
         using (host)
         {
             host.Start(o.Scene ?? DEFAULT_SCENE);
-            return host.Run(o.Frames, o.Seconds, o.Screenshot);
+            return FailedOr(host.Run(o.Frames, o.Seconds, o.Screenshot));
         }
     }
 }

@@ -44,7 +44,7 @@ public sealed class Coroutine : IFrameItem
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, $"a routine of {Host} failed");
+                Application.ReportEscaped(EscapedErrorKind.Routine, ex, $"a routine of {Host} failed", Host);
                 Finish();
                 return false;
             }
@@ -140,7 +140,7 @@ public sealed class Coroutine : IFrameItem
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, $"a routine wait of {Host} failed");
+            Application.ReportEscaped(EscapedErrorKind.Routine, ex, $"a routine wait of {Host} failed", Host);
             Finish();
             return false;
         }

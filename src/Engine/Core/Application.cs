@@ -44,6 +44,12 @@ public static class Application
     /// <summary>Raised once on the main thread when the loop is about to end.</summary>
     public static event Action? Quitting;
 
+    /// <summary>
+    /// Raised on the main thread after the engine caught and logged an exception that escaped a component, a routine,
+    /// a scene load or a start-up hook. The engine carries on; the game decides whether the error ends play.
+    /// </summary>
+    public static event Action<EscapedError>? ErrorEscaped;
+
     /// <summary>Asks the loop to end after the current frame.</summary>
     public static void Quit() => IsQuitting = true;
 
@@ -97,6 +103,16 @@ public static class Application
 
     internal static void RaiseQuitting() => Quitting?.Invoke();
 
+    /// <summary>Logs an exception that escaped <paramref name="source"/> (or a scene load) and tells <see cref="ErrorEscaped"/>.</summary>
+    internal static void ReportEscaped(EscapedErrorKind kind, Exception ex, string context, Component? source, string? sceneName = null)
+    {
+        Log.Exception(ex, context);
+        var handlers = ErrorEscaped;
+        if (handlers is null) return;
+        try { handlers(new EscapedError(kind, ex, sceneName ?? source?.GameObject.Scene?.Name)); }
+        catch (Exception inner) { Log.Exception(inner, "an escaped-error handler failed"); }
+    }
+
     internal static void Reset()
     {
         IsFocused = true;
@@ -105,6 +121,7 @@ public static class Application
         PauseChanged = null;
         FocusChanged = null;
         Quitting = null;
+        ErrorEscaped = null;
         TargetFrameRateChanged = null;
         _targetFrameRate = 60;
         UrlOpener = OpenWithSystem;

@@ -79,7 +79,7 @@ public abstract class Host : IDisposable
             foreach (var hook in SceneManager.GetStartupHooks())
             {
                 try { hook(); }
-                catch (Exception ex) { Log.Exception(ex, "a start-up hook failed"); }
+                catch (Exception ex) { Application.ReportEscaped(EscapedErrorKind.StartupHook, ex, "a start-up hook failed", null); }
             }
             if (firstScene is not null) SceneManager.LoadScene(firstScene, LoadSceneMode.Additive);
         });

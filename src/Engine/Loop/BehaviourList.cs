@@ -48,7 +48,7 @@ internal sealed class BehaviourList
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, $"{what} of {b} failed");
+                Application.ReportEscaped(EscapedErrorKind.FrameMessage, ex, $"{what} of {b} failed", b);
             }
         }
         if (_holes > 0) Compact();

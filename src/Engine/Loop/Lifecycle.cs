@@ -59,7 +59,7 @@ internal sealed class Lifecycle
             if (c is Behaviour first)
             {
                 try { first.InvokeAwake(); }
-                catch (Exception ex) { Log.Exception(ex, $"Awake of {first} failed"); }
+                catch (Exception ex) { Application.ReportEscaped(EscapedErrorKind.Awake, ex, $"Awake of {first} failed", first); }
             }
         }
         if (c is Behaviour b && b.Enabled && !b.IsDestroyRequested && b.GameObject.IsLive) EnableBehaviour(b);
@@ -70,7 +70,7 @@ internal sealed class Lifecycle
         if (b.EnabledInLoop) return;
         b.EnabledInLoop = true;
         try { b.InvokeOnEnable(); }
-        catch (Exception ex) { Log.Exception(ex, $"OnEnable of {b} failed"); }
+        catch (Exception ex) { Application.ReportEscaped(EscapedErrorKind.OnEnable, ex, $"OnEnable of {b} failed", b); }
         if (!b.EnabledInLoop) return;
         var info = b.TypeInfo;
         if (info.HasUpdate) _update.Add(b);
@@ -101,7 +101,7 @@ internal sealed class Lifecycle
             if (b.Started || !b.EnabledInLoop || b.IsDestroyed) continue;
             b.Started = true;
             try { b.InvokeStart(); }
-            catch (Exception ex) { Log.Exception(ex, $"Start of {b} failed"); }
+            catch (Exception ex) { Application.ReportEscaped(EscapedErrorKind.Start, ex, $"Start of {b} failed", b); }
         }
         _pendingStart.Clear();
     }
@@ -120,7 +120,7 @@ internal sealed class Lifecycle
         {
             if (!b.EnabledInLoop) continue;
             try { call(b); }
-            catch (Exception ex) { Log.Exception(ex, $"{what} of {b} failed"); }
+            catch (Exception ex) { Application.ReportEscaped(EscapedErrorKind.FrameMessage, ex, $"{what} of {b} failed", b); }
         }
     }
 

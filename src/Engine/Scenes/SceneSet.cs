@@ -145,7 +145,7 @@ internal sealed class SceneSet
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, $"loading scene \"{op.SceneName}\" failed");
+                Application.ReportEscaped(EscapedErrorKind.SceneLoad, ex, $"loading scene \"{op.SceneName}\" failed", null, op.SceneName);
                 op.Fail(ex);
             }
         }

@@ -7,7 +7,8 @@ namespace Engine;
 
 /// <summary>
 /// JSON keyed by field name: public fields and private fields marked [SerializeField] are written and read;
-/// properties and [NonSerialized] fields are not. Unknown keys are ignored, missing keys keep the field's initial value.
+/// properties and [NonSerialized] fields are not. Unknown keys are ignored, missing keys keep the field's initial value,
+/// except that an array or list left null (by the JSON or by its initial value) is made empty.
 /// </summary>
 public static class JsonUtility
 {
@@ -33,19 +34,13 @@ public static class JsonUtility
     {
         if (info.Kind != JsonTypeInfoKind.Object) return;
         info.Properties.Clear();
-        for (var t = info.Type; t is not null && t != typeof(object); t = t.BaseType)
+        foreach (var f in JsonFields.Of(info.Type))
         {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsDefined(typeof(NonSerializedAttribute)) || f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))) continue;
-                if (!f.IsPublic && !f.IsDefined(typeof(SerializeFieldAttribute))) continue;
-                if (info.Properties.Any(p => p.Name == f.Name)) continue;
-                var p = info.CreateJsonPropertyInfo(f.FieldType, f.Name);
-                var field = f;
-                p.Get = o => field.GetValue(o);
-                if (!f.IsInitOnly) p.Set = (o, v) => field.SetValue(o, v);
-                info.Properties.Add(p);
-            }
+            var p = info.CreateJsonPropertyInfo(f.FieldType, f.Name);
+            var field = f;
+            p.Get = o => field.GetValue(o);
+            if (!f.IsInitOnly) p.Set = (o, v) => field.SetValue(o, v);
+            info.Properties.Add(p);
         }
         if (info.CreateObject is null && info.Type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { } ctor)
             info.CreateObject = () => ctor.Invoke(null);
@@ -54,26 +49,65 @@ public static class JsonUtility
     public static string ToJson(object? value, bool prettyPrint = false) =>
         value is null ? "" : JsonSerializer.Serialize(value, value.GetType(), prettyPrint ? Indented : Compact);
 
-    /// <summary>Reads an object from JSON (a leading byte-order mark is allowed). Bad JSON throws <see cref="JsonException"/>.</summary>
+    /// <summary>
+    /// Reads an object from JSON (a leading byte-order mark is allowed). Bad JSON, and text that is not valid UTF-16,
+    /// throws <see cref="JsonException"/>. A null or missing array or list reads as empty, with one warning.
+    /// </summary>
     public static T FromJson<T>(string json) => (T)FromJson(json, typeof(T))!;
 
     public static object? FromJson(string json, Type type)
     {
+        var value = Read(json, type);
+        if (value is not null) WarnEmptied(type, NullLists.Fill(value));
+        return value;
+    }
+
+    /// <summary>As <see cref="FromJson{T}(string)"/>, but the null lists are handed back instead of logged.</summary>
+    public static T FromJson<T>(string json, out IReadOnlyList<string> nullLists)
+    {
+        var value = Read(json, typeof(T));
+        nullLists = value is null ? [] : NullLists.Fill(value);
+        return (T)value!;
+    }
+
+    /// <summary>Overwrites the fields of an existing object that the JSON names; accepts what <see cref="FromJson{T}(string)"/> accepts.</summary>
+    public static void FromJsonOverwrite(string json, object target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var fresh = Read(json, target.GetType());
+        if (fresh is null) return;
+        using var doc = JsonDocument.Parse(json.TrimStart('\uFEFF'), DocumentOptions);
+        foreach (var f in JsonFields.Of(target.GetType()))
+            if (!f.IsInitOnly && doc.RootElement.TryGetProperty(f.Name, out _))
+                f.SetValue(target, f.GetValue(fresh));
+        WarnEmptied(target.GetType(), NullLists.Fill(target));
+    }
+
+    private static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    private static object? Read(string json, Type type)
+    {
         ArgumentNullException.ThrowIfNull(json);
         json = json.TrimStart('\uFEFF');
         if (string.IsNullOrWhiteSpace(json)) throw new JsonException("empty JSON text");
-        return JsonSerializer.Deserialize(json, type, Compact);
+        try
+        {
+            return JsonSerializer.Deserialize(json, type, Compact);
+        }
+        catch (ArgumentException ex)
+        {
+            // A lone surrogate cannot be turned into UTF-8; to a reader it is one more kind of bad JSON.
+            throw new JsonException("the text is not valid UTF-16: " + ex.Message, ex);
+        }
     }
 
-    /// <summary>Overwrites the fields of an existing object that the JSON names.</summary>
-    public static void FromJsonOverwrite(string json, object target)
+    private static void WarnEmptied(Type type, List<string> emptied)
     {
-        var fresh = FromJson(json, target.GetType());
-        if (fresh is null) return;
-        using var doc = JsonDocument.Parse(json.TrimStart('\uFEFF'));
-        for (var t = target.GetType(); t is not null && t != typeof(object); t = t.BaseType)
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (doc.RootElement.TryGetProperty(f.Name, out _) && (f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute))) && !f.IsInitOnly)
-                    f.SetValue(target, f.GetValue(fresh));
+        if (emptied.Count > 0)
+            Log.Warning($"{type.Name}: {string.Join(", ", emptied.Select(static n => "\"" + n + "\""))} null or missing in the JSON; read as empty");
     }
 }

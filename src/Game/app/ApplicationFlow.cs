@@ -8,7 +8,7 @@ namespace Assets.MainGame;
 /// <summary>
 /// The main scene's run: boot (wait for the framework, load the tables, hand the enhancers to the title screen, fade
 /// the loading overlay out), then title → in-game → result for ever. A lost stage goes straight back to the title.
-/// A damaged table or stage file stops the run with a message on screen.
+/// Any error that ends the run (a damaged table or stage file, a fault in a phase) stops it with the failure card.
 /// </summary>
 public sealed class ApplicationFlow
 {
@@ -54,13 +54,30 @@ public sealed class ApplicationFlow
     /// <summary>A stage's play has ended (its number, and whether it was cleared).</summary>
     public event Action<int, bool>? StageEnded;
 
-    /// <summary>The run stopped on a data fault that the player was shown.</summary>
+    /// <summary>The run stopped on an error that the player was shown.</summary>
     public event Action<string>? Failed;
 
     public string? FailureMessage { get; private set; }
 
-    /// <summary>Boots, then loops until the token is cancelled or a data fault stops it.</summary>
+    /// <summary>Boots, then loops until the token is cancelled or an error stops it (then shown, never thrown).</summary>
     public async Task BootFlow(CancellationToken cancellationToken)
+    {
+        try
+        {
+            await Boot(cancellationToken);
+            await Loop(cancellationToken);
+        }
+        catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
+        {
+            throw;
+        }
+        catch (Exception ex)
+        {
+            Fail(ex);
+        }
+    }
+
+    private async Task Boot(CancellationToken cancellationToken)
     {
         await FrameTask.WaitUntil(static () => LumCommon.Inst is { Initialized: true }, cancellationToken, FramePhase.Update);
         LumCommon.Inst!.InitializeAttribution(static () => { });
@@ -68,33 +85,19 @@ public sealed class ApplicationFlow
         new RegisterLocalPushNotifications(_localPushNotificationDB).Register();
         _eventLogger.SendLog(SendDay.Day0, new LogSplash(_sessionCounter));
         _eventLogger.SendLog(SendDay.Day0, new LogGameLoading(_sessionCounter, 0));
-        try
-        {
-            await _gameDataLoader.LoadTables(cancellationToken);
-        }
-        catch (DataFileException ex)
-        {
-            Fail(ex);
-            return;
-        }
+        await _gameDataLoader.LoadTables(cancellationToken);
         _eventLogger.SendLog(SendDay.Day0, new LogGameLoading(_sessionCounter, 100));
         _enhancePresenter.Resolve();
         PreloadSounds();
         FadeOutLoading();
+    }
 
+    private async Task Loop(CancellationToken cancellationToken)
+    {
         while (!cancellationToken.IsCancellationRequested)
         {
-            StageElement stageElement;
             Enter(LoopPhase.Title);
-            try
-            {
-                stageElement = await _titleFlow.BootFlow(cancellationToken);
-            }
-            catch (DataFileException ex)
-            {
-                Fail(ex);
-                return;
-            }
+            var stageElement = await _titleFlow.BootFlow(cancellationToken);
             int stageId = _nowStageId.StageId;
             PlayingStageId = stageId;
             Enter(LoopPhase.InGame);
@@ -129,15 +132,18 @@ public sealed class ApplicationFlow
         PhaseStarted?.Invoke(phase);
     }
 
-    private void Fail(DataFileException ex)
+    private void Fail(Exception ex)
     {
-        FailureMessage = ex.Message;
+        string message = GameFailure.Describe(ex);
+        if (ex is not DataFileException) Log.Exception(ex, "the application loop failed");
+        FailureMessage = message;
+        PlayingStageId = null;
         Phase = LoopPhase.Stopped;
-        Log.Error("play stopped: " + ex.Message);
-        _messageView?.Show(ex.Message);
+        _messageView?.Show(message);
         // The overlay must not hide the message.
         FadeOutLoading();
-        Failed?.Invoke(ex.Message);
+        Failed?.Invoke(message);
+        GameFailure.Report(message);
     }
 
     private static void FadeOutLoading()

@@ -31,7 +31,7 @@ internal static class CommandLine
     private static readonly Option<bool> LogOption = new("--log") { Description = "Write the log to stderr and to a file in the data folder" };
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot plays the game through the pointer and prints a summary line" };
     private static readonly Option<int?> Stages = new("--stages") { Description = "With --autoplay: stop after N stages (default 1)", HelpName = "N" };
-    private static readonly Option<bool> CheckData = new("--check-data") { Description = "Check the shipped tables and stage files and exit" };
+    private static readonly Option<bool> CheckData = new("--check-data") { Description = "Check the shipped data assets, tables and stage files and exit" };
     private static readonly Option<double?> AdFill = new("--ad-fill") { Description = "Test ads: share of requests that get an ad, 0 to 1", HelpName = "RATE" };
     private static readonly Option<double?> AdLoadSeconds = new("--ad-load-seconds") { Description = "Test ads: seconds an ad takes to load", HelpName = "S" };
     private static readonly Option<string?> AdFail = new("--ad-fail") { Description = "Test ads: make every ad fail: none, load, show or timeout", HelpName = "MODE" };

@@ -48,6 +48,20 @@ public sealed class DependencyInjector : Behaviour
 
     protected override void Awake()
     {
+        try
+        {
+            Compose();
+        }
+        catch (Exception ex)
+        {
+            // Without the graph there is no loop to show anything; the failure card says why.
+            Log.Exception(ex, "the main scene's objects cannot be built");
+            GameFailure.Report(ex);
+        }
+    }
+
+    private void Compose()
+    {
         var disposables = _disposables = new CompositeDisposable();
         var loadFilePathes = _loadFilePathes ?? throw new InvalidOperationException("DependencyInjector has no LoadFilePathes");
         var inGameSettings = _inGameSettings ?? throw new InvalidOperationException("DependencyInjector has no InGameSettings");

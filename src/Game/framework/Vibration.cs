@@ -63,24 +63,23 @@ public sealed class VibrateDatabase
         return null;
     }
 
-    /// <summary>The shipped database; an empty one (with an error) when the asset is missing or unreadable.</summary>
+    /// <summary>The shipped database; a missing, unreadable or empty-valued asset is a <see cref="DataFileException"/>.</summary>
     public static VibrateDatabase LoadAsset()
     {
-        var text = EngineResources.LoadText(RESOURCE_PATH);
-        if (text is null)
-        {
-            Log.Error($"vibration database {RESOURCE_PATH} is missing");
-            return new VibrateDatabase();
-        }
+        var text = EngineResources.LoadText(RESOURCE_PATH) ?? throw new DataFileException(RESOURCE_PATH, "no such file");
+        VibrateDatabase? db;
         try
         {
-            return JsonUtility.FromJson<VibrateDatabase>(text.Text);
+            db = JsonUtility.FromJson<VibrateDatabase>(text.Text);
         }
         catch (System.Text.Json.JsonException ex)
         {
-            Log.Error($"vibration database {RESOURCE_PATH} cannot be read: {ex.Message}");
-            return new VibrateDatabase();
+            throw new DataFileException(RESOURCE_PATH, "malformed JSON: " + ex.Message, ex);
         }
+        if (db is null) throw new DataFileException(RESOURCE_PATH, "holds no vibration database object");
+        for (int i = 0; i < db._data.Length; i++)
+            if (db._data[i] is null) throw new DataFileException(RESOURCE_PATH, $"pattern {i + 1} is null");
+        return db;
     }
 }
 

@@ -57,6 +57,13 @@ public static class CommonScene
         messageLine.Root = line;
         messageLine.View = CommonViews.MessageLine(message, line);
 
+        // Above the overlays: an error before the main scene exists (or one that leaves the overlay up) is still seen.
+        var (card, text) = Main.MainHud.BuildCard(root.Transform, CommonArt.Current.Bold, CommonViews.SORTING_ORDER + 1);
+        card.Name = "FailureCard";
+        var failureCard = root.AddComponent<UITemplate.FailureCard>();
+        failureCard._card = card;
+        failureCard._text = text;
+
         return root;
     }
 }

@@ -25,21 +25,22 @@ public static class MainGameScene
     /// <summary>Builds the scene; the injector is made last, once every view it looks for exists.</summary>
     public static DependencyInjector? BuildContent()
     {
-        var hud = MainHud.Build(null, withInFieldBallView: true);
+        MainHud.Build(null, withInFieldBallView: true);
         TitleScreenBuilder.Build(null);
         RewardScreenBuilder.Build(null);
         SettingsScreenBuilder.Build(null);
         LoadFilePathes loadFilePathes;
+        VibrateDatabase vibrateDB;
         try
         {
             loadFilePathes = LoadFilePathes.LoadAsset();
+            vibrateDB = VibrateDatabase.LoadAsset();
         }
         catch (DataFileException ex)
         {
+            // The resident failure card shows it above the logo: there is no game behind it to show.
             Log.Error("the main scene cannot start: " + ex.Message);
-            hud.MessageView.Show(ex.Message);
-            var loading = LoadingManager.Inst;
-            loading.StartCoroutine(loading.EndChangeScene(ApplicationFlow.FADE_OUT_SECONDS));
+            GameFailure.Report(ex);
             return null;
         }
 
@@ -50,7 +51,7 @@ public static class MainGameScene
         var rootObject = new GameObject("DependencyInjector");
         rootObject.SetActive(false);
         var injector = rootObject.AddComponent<DependencyInjector>();
-        injector._vibrateDB = VibrateDatabase.LoadAsset();
+        injector._vibrateDB = vibrateDB;
         injector._loadFilePathes = loadFilePathes;
         injector._localPushNotificationDB = LocalPushNotificationDatabase.LoadAsset();
         injector._inGameSettings = InGameSettings.LoadAsset();

@@ -6,8 +6,9 @@ using Lumkit.Utils;
 namespace Breakroom;
 
 /// <summary>
-/// Reads every master-table row, stage info file and wall file through the game's own readers and prints one
-/// line per problem ("file: reason"), then "data: stages=N problems=P". Returns 1 when there is a problem.
+/// Reads every data asset, master-table row, stage info file and wall file through the game's own readers and
+/// prints one line per problem ("file: reason"), then "data: stages=N problems=P". Returns 1 when there is a problem.
+/// Besides what the game refuses, it flags what a designer would not mean: values out of range or beyond sane limits.
 /// </summary>
 public static class DataCheck
 {
@@ -26,6 +27,7 @@ public static class DataCheck
 
         public int All()
         {
+            DataAssetCheck.Run(Report);
             LoadFilePathes paths;
             try
             {
@@ -123,8 +125,10 @@ public static class DataCheck
         {
             try
             {
-                var info = StageFiles.LoadStageInfo(address);
-                CheckGates(StageFiles.ResourcePath(StageFiles.StageInfoPath(address)), stageId, info);
+                var info = StageFiles.ReadStageInfo(address, out var nullLists);
+                string file = StageFiles.ResourcePath(StageFiles.StageInfoPath(address));
+                foreach (var name in nullLists) Report(file, $"\"{name}\" is null or missing (a list is expected)");
+                CheckGates(file, stageId, info);
             }
             catch (DataFileException ex)
             {
@@ -150,13 +154,9 @@ public static class DataCheck
             {
                 var gate = info.GateData[i];
                 string at = $"gate {i + 1}";
-                if (!Enum.IsDefined(gate.Type)) Report(file, $"{at}: unknown gate type {(int)gate.Type}");
-                if (!CalcOperatorHelper.IsDefined(gate.Calc)) Report(file, $"{at}: unknown operator {(int)gate.Calc}");
-                if (!float.IsFinite(gate.Effect) || gate.Effect <= 0) Report(file, $"{at}: effect {Num(gate.Effect)} is not above 0");
-                if (!IsFinite(gate.Position) || !StageLayout.GateFits(gate.Position))
+                foreach (var problem in GateRules.Problems(gate)) Report(file, $"{at}: {problem}");
+                if (GateRules.IsFinite(gate.Position) && !StageLayout.GateFits(gate.Position))
                     Report(file, $"{at}: position {Vec(gate.Position)} is outside the room {Vec(StageLayout.RoomMin)} to {Vec(StageLayout.RoomMax)}");
-                if (!IsFinite(gate.Forward) || gate.Forward.LengthSquared() < 1e-6f) Report(file, $"{at}: forward {Vec(gate.Forward)} has no direction");
-                if (!IsFinite(gate.UpWards) || gate.UpWards.LengthSquared() < 1e-6f) Report(file, $"{at}: upwards {Vec(gate.UpWards)} has no direction");
             }
         }
 
@@ -168,10 +168,8 @@ public static class DataCheck
                 if (wall.WallLifes[i] < 0) Report(file, $"number {i + 1}: lives {wall.WallLifes[i]} are below 0");
         }
 
-        private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+        private static string Num(double v) => GateRules.Num(v);
 
-        private static string Num(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
-
-        private static string Vec(Vector3 v) => $"({Num(v.X)}, {Num(v.Y)}, {Num(v.Z)})";
+        private static string Vec(Vector3 v) => GateRules.Vec(v);
     }
 }

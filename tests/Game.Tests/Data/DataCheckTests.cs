@@ -1,4 +1,5 @@
 using Breakroom;
+using static Game.Tests.Data.StageJson;
 
 namespace Game.Tests.Data;
 
@@ -28,7 +29,7 @@ public sealed class DataCheckTests
         { "Stages/StageData/Stage7.json", Info(7, Gate(type: 1, calc: 2, y: 0.2f)), "Stages/StageData/Stage7: gate 1: position (0, 0.2, 0) is outside the room" },
         { "Stages/StageData/Stage7.json", Info(7, Gate(type: 2, calc: 0)), "Stages/StageData/Stage7: gate 1: unknown gate type 2" },
         { "Stages/StageData/Stage7.json", Info(7, Gate(type: 0, calc: 5)), "Stages/StageData/Stage7: gate 1: unknown operator 5" },
-        { "Stages/StageData/Stage7.json", Info(7, Gate(type: 0, calc: 0), Gate(type: 1, calc: 0, effect: 0)), "Stages/StageData/Stage7: gate 2: effect 0 is not above 0" },
+        { "Stages/StageData/Stage7.json", Info(7, Gate(type: 0, calc: 0), Gate(type: 1, calc: 0, effect: "0")), "Stages/StageData/Stage7: gate 2: effect 0 is not above 0" },
         { "Stages/StageData/Stage7.json", Info(8), "Stages/StageData/Stage7: \"_stageId\" is 8, but the stage table gives it stage 7" },
         { "Tables/StageList.csv", "1,Stage1\n2,Stage2\n4,Stage4\n", "Tables/StageList: line 3: stage 4 breaks the numbering (expected 3: stages must run 1, 2, 3, ...)" },
         { "Tables/StageList.csv", "2,Stage2\n", "Tables/StageList: line 1: stage 2 breaks the numbering (expected 1: stages must run 1, 2, 3, ...)" },
@@ -42,6 +43,26 @@ public sealed class DataCheckTests
         { "Tables/GetCoinEnhance.csv", "", "Tables/GetCoinEnhance: has no rows" },
         { "Tables/GetCoinEnhance.csv", null, "Tables/GetCoinEnhance: no such file" },
         { "Tables/LoadFilePathes.json", "{}", "Tables/LoadFilePathes: \"_speedEnhanceFilePath\" is empty" },
+        { "Tables/LoadFilePathes.json", "\u0000garbage{{", "Tables/LoadFilePathes: malformed JSON: " },
+        // Gates beyond what the game can play.
+        { "Stages/StageData/Stage7.json", Info(7, Gate(type: 1, calc: 0, effect: "1e6")), "Stages/StageData/Stage7: gate 1: effect 1000000 would add 1000000 balls at one pass (at most 100)" },
+        { "Stages/StageData/Stage7.json", Info(7, Gate(type: 0, calc: 0, effect: "40")), "Stages/StageData/Stage7: gate 1: effect 40 would make a ball 40 times its size (at most 10)" },
+        { "Stages/StageData/Stage7.json", Info(7, Gate(type: 1, calc: -1)), "Stages/StageData/Stage7: gate 1: unknown operator -1" },
+        { "Stages/StageData/Stage7.json", "{ \"_stageId\": 7, \"_gateData\": null }", "Stages/StageData/Stage7: \"_gateData\" is null or missing (a list is expected)" },
+        // The data assets.
+        { "Data/VibrateDatabase.json", "null", "Data/VibrateDatabase: holds no VibrateDatabase object" },
+        { "Data/VibrateDatabase.json", "{ \"_data\": null }", "Data/VibrateDatabase: \"_data\" is null or missing (a list is expected)" },
+        { "Data/VibrateDatabase.json", "{ \"_data\": [ { \"_key\": \"Short\", \"_androidVibrateTime\": 60 } ] }", "Data/VibrateDatabase: pattern 1: vibration time 60 s is not above 0 and at most 5 s" },
+        { "Data/VibrateDatabase.json", "{ \"_data\": [ null ] }", "Data/VibrateDatabase: pattern 1 is null" },
+        { "Data/VibrateDatabase.json", "{ \"_data\": [ { \"_key\": \"Long\", \"_androidVibrateTime\": 0.2 } ] }", "Data/VibrateDatabase: has no \"Short\" pattern" },
+        { "Data/VibrateDatabase.json", null, "Data/VibrateDatabase: no such file" },
+        { "Data/InGameSettings.json", "{ \"_ballBaseSpeed\": -3 }", "Data/InGameSettings: \"_ballBaseSpeed\" -3 is not above 0" },
+        { "Data/InGameSettings.json", "{ \"_ballBaseSpeed\": 14, ", "Data/InGameSettings: malformed JSON: " },
+        { "Data/LocalPushNotificationDatabase.json", "{ \"_channels\": null, \"_notifications\": [] }", "Data/LocalPushNotificationDatabase: \"_channels\" is null or missing (a list is expected)" },
+        { "Data/LocalPushNotificationDatabase.json", "{ \"_channels\": [], \"_notifications\": [ { \"_title\": \"Hi\", \"_useChannelId\": \"9\" } ] }", "Data/LocalPushNotificationDatabase: notification 1: channel \"9\" is not in the channel list" },
+        { "Data/LocalPushNotificationDatabase.json", "{ \"_tickSeconds\": 0 }", "Data/LocalPushNotificationDatabase: \"_tickSeconds\" 0 is not above 0" },
+        { "Data/SettingsLinks.json", "{ \"_privacyPolicyUrl\": \"javascript:alert(1)\", \"_termsUrl\": \"https://example.com/t\" }", "Data/SettingsLinks: \"_privacyPolicyUrl\" \"javascript:alert(1)\" is not an http or https address" },
+        { "Data/Extra.json", "{ \"a\": ", "Data/Extra: malformed JSON: " },
     };
 
     [Theory]
@@ -85,11 +106,4 @@ public sealed class DataCheckTests
         while (rows.Sum(r => r.Split(',').Length) < 48) rows.Add("1,1,1,1,1,1,1,1");
         return string.Join("\n", rows) + "\n";
     }
-
-    private static string Info(int stageId, params string[] gates) =>
-        "{ \"_stageId\": " + stageId + ", \"_gateData\": [" + string.Join(",", gates) + "] }";
-
-    private static string Gate(int type, int calc, float x = 0, float y = 2, float effect = 2) =>
-        string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{{ \"_type\": {type}, \"_calc\": {calc}, \"_effect\": {effect}, \"_position\": {{ \"x\": {x}, \"y\": {y}, \"z\": 0 }}, \"_forward\": {{ \"x\": 0, \"y\": 0, \"z\": 1 }}, \"_upwards\": {{ \"x\": 0, \"y\": 1, \"z\": 0 }} }}");
 }

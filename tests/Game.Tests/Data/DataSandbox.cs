@@ -6,7 +6,7 @@ using Lumkit.Manager;
 namespace Game.Tests.Data;
 
 /// <summary>
-/// A private copy of the shipped tables and stage files that a test may damage; the engine reads resources from it
+/// A private copy of the shipped tables, stage files and data assets that a test may damage; the engine reads resources from it
 /// until disposed.
 /// </summary>
 internal sealed class DataSandbox : IDisposable
@@ -17,7 +17,7 @@ internal sealed class DataSandbox : IDisposable
     {
         Root = Path.Combine(Path.GetTempPath(), "br-data-" + Guid.NewGuid().ToString("N"));
         string shipped = Path.Combine(AppContext.BaseDirectory, "Resources");
-        foreach (var folder in new[] { "Tables", "Stages" })
+        foreach (var folder in new[] { "Tables", "Stages", "Data" })
             CopyFolder(Path.Combine(shipped, folder), Path.Combine(Root, folder));
         Engine.Resources.Root = Root;
     }

@@ -172,4 +172,36 @@ public sealed class ApplicationFlowTests : IDisposable
         }
         Assert.Empty(_errors);
     }
+
+    [Fact]
+    public void AnErrorInAPhaseStopsTheLoopWithTheCardInsteadOfLeavingItStuck()
+    {
+        Start(flow => flow.PhaseStarted += phase =>
+        {
+            if (phase == Phase.InGame) throw new InvalidOperationException("the aim guide is gone");
+        });
+
+        Assert.Equal(Phase.Stopped, _scene.Loop.Phase);
+        Assert.Equal("the aim guide is gone (InvalidOperationException)", _scene.Loop.FailureMessage);
+        Assert.Equal(_scene.Loop.FailureMessage, GameFailure.Message);
+        _scene.Host.Step(60);
+        Assert.Equal([_scene.Loop.FailureMessage!], Game.Tests.App.Cards.Shown());
+        Assert.True(Game.Tests.App.Cards.Visible());
+        Assert.Equal([Phase.Title, Phase.InGame], _phases);
+    }
+
+    [Fact]
+    public void AStoredSentListOfNullIsReadAsEmptyAndTheLoopGoesOnAfterAWin()
+    {
+        _scene.WriteWalls(1, 0);
+        _scene.WriteWalls(2, 0);
+        _scene.Start(_ => PlayerPrefs.SetString("EL_SentLogs", "{\"_sentLogs\":null}"));
+        _scene.TakePlainReward();
+        _scene.BeginFromTitle();
+        _scene.TakePlainReward();
+
+        Assert.Equal([(1, true), (2, true)], _scene.Ended);
+        Assert.Null(GameFailure.Message);
+        Assert.Contains("StageClear_02", PlayerPrefs.GetString("EL_SentLogs"));
+    }
 }

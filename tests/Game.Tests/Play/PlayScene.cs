@@ -40,6 +40,12 @@ internal sealed class PlayScene : IDisposable
     /// <summary>Writes a resource file (a path with extension, relative to the resources folder).</summary>
     public void Write(string relativePath, string text) => File.WriteAllText(Path.Combine(_root, relativePath), text);
 
+    public string Read(string relativePath) => File.ReadAllText(Path.Combine(_root, relativePath));
+
+    /// <summary>Starts the launch and waits for nothing (for runs expected to stop before the loop begins).</summary>
+    public void Launch() =>
+        _framework = new FrameworkHost(LumAppDefine.SceneName.AppLaunch, mainGame: MainGameScene.Build, dataPath: _dataPath);
+
     /// <summary>Writes the three wall files of a stage: every block with <paramref name="life"/>, except those given.</summary>
     public void WriteWalls(int stage, int life, params (int Wall, int Block, int Life)[] except)
     {
@@ -55,8 +61,8 @@ internal sealed class PlayScene : IDisposable
     /// <summary>Starts the launch and steps until the main scene's loop has begun its first stage.</summary>
     public void Start(Action<HeadlessHost>? beforeLaunch = null, Action? beforeBegin = null, bool begin = true)
     {
-        _framework = new FrameworkHost(LumAppDefine.SceneName.AppLaunch, mainGame: MainGameScene.Build, dataPath: _dataPath);
-        beforeLaunch?.Invoke(_framework.Host);
+        Launch();
+        beforeLaunch?.Invoke(Host);
         Assert.True(Host.StepUntil(() => GameObject.FindFirstObjectByType<DependencyInjector>() is { ApplicationFlow: not null }, 900), "the main scene never came up");
         Injector = GameObject.FindFirstObjectByType<DependencyInjector>()!;
         Loop.PhaseStarted += phase =>

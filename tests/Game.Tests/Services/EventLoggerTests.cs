@@ -118,6 +118,8 @@ public sealed class EventLoggerTests : IDisposable
     [InlineData("{\"_sentLogs\":[1,2", "")]
     [InlineData("", "not a date")]
     [InlineData("null", "123abc")]
+    [InlineData("{\"_sentLogs\":null}", "")]
+    [InlineData("{}", "")]
     public void DamagedBookkeepingStartsOverWithAWarning(string sentLogs, string awake)
     {
         EnginePrefs.SetString(EventLogPrefsKey.SentLogData, sentLogs);
@@ -128,6 +130,8 @@ public sealed class EventLoggerTests : IDisposable
 
         Assert.Equal(0, log.PlayDayCount);
         Assert.Equal(["Splash"], _analytics.Names);
+        // The damaged value is replaced, so the next launch reads a good one.
+        Assert.Equal("{\"_sentLogs\":[\"Splash\"]}", EnginePrefs.GetString(EventLogPrefsKey.SentLogData));
         Assert.True(PrefsDateConverter.GetDateTime(EventLogPrefsKey.FirstAwakeTime, out var stored));
         Assert.Equal(Install, stored);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Assets.MainGame;
 using Lumkit.Utils;
+using static Game.Tests.Data.StageJson;
 
 namespace Game.Tests.StageData;
 
@@ -60,21 +61,47 @@ public sealed class StageFileTests
         Assert.Equal((GateType.SizeUp, 1.5f, new Vector3(-2, 1, 1), Vector3.UnitX, Vector3.UnitZ), (size.Type, size.Effect, size.Position, size.Forward, size.UpWards));
     }
 
-    [Fact]
-    public void AStageWithAnEmptyGateListHasNoGates() =>
-        Assert.Empty(StageFiles.ParseStageInfo("f", "{ \"_stageId\": 1, \"_gateData\": [] }").GateData);
+    [Theory]
+    [InlineData("{ \"_stageId\": 1, \"_gateData\": [] }")]
+    [InlineData("{ \"_stageId\": 1, \"_gateData\": null }")]
+    [InlineData("{ \"_stageId\": 1 }")]
+    public void AStageWithAnEmptyNullOrMissingGateListHasNoGates(string json) =>
+        Assert.Empty(StageFiles.ParseStageInfo("f", json).GateData);
+
+    public static TheoryData<string, string> Broken => new()
+    {
+        { "{ \"_stageId\": 1, \"_gateData\": [", "malformed JSON: " },
+        { "", "malformed JSON: " },
+        { "{ \"_stageId\": \"one\" }", "malformed JSON: " },
+        // A lone surrogate (only from a broken writer): built here, as test-case data would not keep it.
+        { "{ \"_stageId\": 1, \"_gateData\": [], \"_note\": \"" + '\uD83C' + "\" }", "malformed JSON: " },
+        { "{ \"_stageId\": 1, \"_gateData\": [null] }", "gate 1 is null" },
+        { Info(1, Gate(1, 0), Gate(1, calc: 9)), "gate 2: unknown operator 9" },
+        { Info(1, Gate(type: 2, calc: 0)), "gate 1: unknown gate type 2" },
+        { Info(1, Gate(1, 0, effect: "1e6")), "gate 1: effect 1000000 would add 1000000 balls at one pass (at most 100)" },
+        { Info(1, Gate(1, 0, effect: "100.5")), "gate 1: effect 100.5 would add 101 balls at one pass (at most 100)" },
+        { Info(1, Gate(0, 0, effect: "50")), "gate 1: effect 50 would make a ball 50 times its size (at most 10)" },
+        { Info(1, Gate(0, 0, effect: "\"NaN\"")), "gate 1: effect NaN is not above 0" },
+        { Info(1, Gate(0, 0, effect: "-1")), "gate 1: effect -1 is not above 0" },
+        { Info(1, Gate(1, 0, forwardZ: 0)), "gate 1: forward (0, 0, 0) has no direction" },
+    };
 
     [Theory]
-    [InlineData("{ \"_stageId\": 1, \"_gateData\": [", "malformed JSON: ")]
-    [InlineData("", "malformed JSON: ")]
-    [InlineData("{ \"_stageId\": \"one\" }", "malformed JSON: ")]
-    [InlineData("{ \"_stageId\": 1, \"_gateData\": null }", "\"_gateData\" is null")]
-    [InlineData("{ \"_stageId\": 1, \"_gateData\": [null] }", "gate 1 is null")]
+    [MemberData(nameof(Broken), DisableDiscoveryEnumeration = true)]
     public void ABrokenStageInfoNamesItsFile(string json, string reason)
     {
         var ex = Assert.Throws<DataFileException>(() => StageFiles.ParseStageInfo("Stages/StageData/Stage9", json));
         Assert.Equal("Stages/StageData/Stage9", ex.FilePath);
         Assert.StartsWith(reason, ex.Reason);
+    }
+
+    [Theory]
+    [InlineData("100", 100)]
+    [InlineData("99.2", 100)]
+    public void AGateAtTheBallLimitIsPlayable(string effect, int balls)
+    {
+        var gate = StageFiles.ParseStageInfo("f", Info(1, Gate(1, 0, effect: effect))).GateData[0];
+        Assert.Equal(balls, EnhanceGate.ExtraBallCount(gate.Effect));
     }
 
     [Theory]

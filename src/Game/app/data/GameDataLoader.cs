@@ -6,7 +6,7 @@ namespace Assets.MainGame;
 
 /// <summary>
 /// Loads the four master tables once, in a fixed order, and tells when they are all in memory.
-/// A damaged table ends <see cref="LoadTables"/> with a <see cref="DataFileException"/> that is also logged.
+/// A damaged or empty table ends <see cref="LoadTables"/> with a <see cref="DataFileException"/> that is also logged.
 /// </summary>
 public sealed class GameDataLoader
 {
@@ -42,23 +42,15 @@ public sealed class GameDataLoader
     {
         try
         {
-            var speed = new List<SpeedEnhanceDatum>();
-            await FrameRoutine.RunAsync(MasterDataLoader.LoadMasterDataAsync(speed, _loadFilePathes.SpeedEnhanceFilePath), cancellationToken);
-            SpeedEnhanceTable = new SpeedEnhanceTable(speed);
+            SpeedEnhanceTable = new SpeedEnhanceTable(await LoadRows<SpeedEnhanceDatum>(_loadFilePathes.SpeedEnhanceFilePath, cancellationToken));
 
-            var ballCount = new List<BallCountEnhanceDatum>();
-            await FrameRoutine.RunAsync(MasterDataLoader.LoadMasterDataAsync(ballCount, _loadFilePathes.BallCountEnhanceFilePath), cancellationToken);
-            BallCountEnhanceTable = new BallCountEnhanceTable(ballCount);
+            BallCountEnhanceTable = new BallCountEnhanceTable(await LoadRows<BallCountEnhanceDatum>(_loadFilePathes.BallCountEnhanceFilePath, cancellationToken));
             SendLoading(25);
 
-            var getCoin = new List<GetCoinEnhanceDatum>();
-            await FrameRoutine.RunAsync(MasterDataLoader.LoadMasterDataAsync(getCoin, _loadFilePathes.GetCoinEnhanceFilePath), cancellationToken);
-            GetCoinEnhanceTable = new GetCoinEnhanceTable(getCoin);
+            GetCoinEnhanceTable = new GetCoinEnhanceTable(await LoadRows<GetCoinEnhanceDatum>(_loadFilePathes.GetCoinEnhanceFilePath, cancellationToken));
             SendLoading(50);
 
-            var stage = new List<StageDatum>();
-            await FrameRoutine.RunAsync(MasterDataLoader.LoadMasterDataAsync(stage, _loadFilePathes.StageFilePath), cancellationToken);
-            StageTable = new StageTable(stage);
+            StageTable = new StageTable(await LoadRows<StageDatum>(_loadFilePathes.StageFilePath, cancellationToken));
             SendLoading(75);
         }
         catch (DataFileException ex)
@@ -68,6 +60,15 @@ public sealed class GameDataLoader
             throw;
         }
         _isLoadFinished.Value = true;
+    }
+
+    /// <summary>The rows of one table; a table without rows cannot be played and is a damaged file.</summary>
+    private static async Task<List<T>> LoadRows<T>(string path, CancellationToken cancellationToken) where T : IBaseMasterData, new()
+    {
+        var rows = new List<T>();
+        await FrameRoutine.RunAsync(MasterDataLoader.LoadMasterDataAsync(rows, path), cancellationToken);
+        if (rows.Count == 0) throw new DataFileException(path, "has no rows");
+        return rows;
     }
 
     /// <summary>Completes when loading has finished (checked once per frame in the update phase).</summary>

@@ -169,7 +169,18 @@ internal static class MainHud
 
     private static PlayMessageView BuildMessage(Transform? parent, FontAsset? font)
     {
-        var canvas = Canvas("PlayMessage", parent, SORTING_ORDER + 1);
+        var (canvas, text) = BuildCard(parent, font, SORTING_ORDER + 1);
+        var view = canvas.AddComponent<PlayMessageView>();
+        view._text = text;
+        // Hidden until there is something to say, also when the scene stops before its views are initialised.
+        canvas.SetActive(false);
+        return view;
+    }
+
+    /// <summary>The "Something went wrong" card on a canvas of its own; the message goes in the returned label.</summary>
+    internal static (GameObject Canvas, Engine.UI.TextLabel Message) BuildCard(Transform? parent, FontAsset? font, int sortingOrder)
+    {
+        var canvas = Canvas("PlayMessage", parent, sortingOrder);
         var card = Rect("Card", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 560));
         Box(card, UIColor.White, 48);
         Shadowed(card.GameObject, 18, 0.3f);
@@ -178,8 +189,6 @@ internal static class MainHud
         var body = Rect("Message", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(800, 360));
         var text = Label(body, font, 40, Ink);
         text.WordWrap = true;
-        var view = canvas.AddComponent<PlayMessageView>();
-        view._text = text;
-        return view;
+        return (canvas, text);
     }
 }

@@ -29,6 +29,16 @@ public static class StageFiles
         return ParseStageInfo(ResourcePath(path), ReadText(path));
     }
 
+    /// <summary>
+    /// For the data check, which lists every problem: the stage info with gates that break <see cref="GateRules"/>
+    /// too, and the lists that were null or missing instead of logged.
+    /// </summary>
+    public static StageInfo ReadStageInfo(string address, out IReadOnlyList<string> nullLists)
+    {
+        string path = StageInfoPath(address);
+        return Parse(ResourcePath(path), ReadText(path), out nullLists);
+    }
+
     /// <summary>Wall <paramref name="wallNumber"/> (1 to 3) of the stage.</summary>
     public static WallDatum LoadWall(string address, int wallNumber)
     {
@@ -43,19 +53,27 @@ public static class StageFiles
         return walls;
     }
 
+    /// <summary>A stage info from its JSON; a null or missing gate list reads as no gates (with a warning).</summary>
     public static StageInfo ParseStageInfo(string filePath, string json)
+    {
+        var info = Parse(filePath, json, out var nullLists);
+        if (nullLists.Count > 0) Log.Warning($"{filePath}: {string.Join(", ", nullLists)} null or missing; read as empty");
+        if (GateRules.FirstProblem(info) is { } problem) throw new DataFileException(filePath, problem);
+        return info;
+    }
+
+    private static StageInfo Parse(string filePath, string json, out IReadOnlyList<string> nullLists)
     {
         StageInfo? info;
         try
         {
-            info = JsonUtility.FromJson<StageInfo>(json);
+            info = JsonUtility.FromJson<StageInfo?>(json, out nullLists);
         }
         catch (JsonException ex)
         {
             throw new DataFileException(filePath, "malformed JSON: " + ex.Message, ex);
         }
         if (info is null) throw new DataFileException(filePath, "holds no stage info object");
-        if (info.GateData is null) throw new DataFileException(filePath, "\"_gateData\" is null");
         for (int i = 0; i < info.GateData.Length; i++)
             if (info.GateData[i] is null) throw new DataFileException(filePath, $"gate {i + 1} is null");
         return info;
