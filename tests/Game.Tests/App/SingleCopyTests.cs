@@ -14,13 +14,13 @@ public sealed class SingleCopyTests : IDisposable
     [Fact]
     public void ASecondCopyOnAFolderInUseSaysSoAndTouchesNoFileAndAKilledFirstCopyLeavesNoLock()
     {
-        using var first = GameProcess.Start("--headless", "--seconds", "10000000", "--scene", "LoopDemo", "--data-dir", _dir, "--log");
+        using var first = GameProcess.Start("--headless", "--seconds", "10000000", "--scene", "StagePreview", "--data-dir", _dir, "--log");
         var firstOut = first.StandardOutput.ReadToEndAsync();
         var firstErr = first.StandardError.ReadToEndAsync();
         try
         {
             var before = SettledSnapshot(first);
-            var (code, output, err) = GameProcess.Run("--headless", "--frames", "5", "--scene", "LoopDemo", "--data-dir", _dir, "--log");
+            var (code, output, err) = GameProcess.Run("--headless", "--frames", "5", "--scene", "StagePreview", "--data-dir", _dir, "--log");
             Assert.Equal(1, code);
             Assert.Equal("", output);
             Assert.Equal($"breakroom: another copy of Breakroom is already running on {_dir}", Assert.Single(err.TrimEnd().Split('\n')));
@@ -30,7 +30,7 @@ public sealed class SingleCopyTests : IDisposable
             // A kill leaves the lock file, never the lock.
             first.Kill();
             Assert.True(first.WaitForExit(30_000));
-            (code, output, err) = GameProcess.Run("--headless", "--frames", "5", "--scene", "LoopDemo", "--data-dir", _dir);
+            (code, output, err) = GameProcess.Run("--headless", "--frames", "5", "--scene", "StagePreview", "--data-dir", _dir);
             Assert.True(code == 0, err);
             Assert.Contains("ran 5 frames", output);
         }
