@@ -10,7 +10,7 @@ namespace Engine.Physics;
 
 /// <summary>
 /// The physics of one host over a Jitter2 world. One fixed step runs, in order: bodies and colliders added or changed since
-/// the last step are built; transforms moved by code teleport their bodies; joints add their forces; fast spheres are swept;
+/// the last step are built; transforms moved by code teleport their bodies; joints update their constraints; fast spheres are swept;
 /// the world steps once, single-threaded, with the fixed step; poses are written back to transforms; then collision and
 /// trigger callbacks are delivered. Get it with <see cref="Current"/>; it registers itself as a fixed-step system.
 /// </summary>
@@ -332,6 +332,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
                 body.Teleport();
                 if (!body.J.IsActive) body.J.SetActivationState(true);
             }
+            if (body.WakeSteps > 0)
+            {
+                body.WakeSteps--;
+                body.J.SetActivationState(true);
+            }
             CheckScale(body);
         }
         SyncStatics();
@@ -392,7 +397,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     internal void RemoveJoint(Joint joint)
     {
         _joints.Remove(joint);
-        joint.ReleaseConstraint(_world);
+        joint.Release(_world);
     }
 
     private void ApplyJoints(float dt)

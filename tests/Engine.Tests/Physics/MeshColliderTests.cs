@@ -152,34 +152,25 @@ public sealed class MeshColliderTests
     {
         using var host = new HeadlessHost();
         host.Start();
-        var warnings = new List<string>();
-        void Capture(LogLevel level, string line) { if (level == LogLevel.Warning) warnings.Add(line); }
-        Log.LineWritten += Capture;
-        try
-        {
-            var mesh = Quad("platform", WallAt, -Vector3.UnitZ, 1f);
-            var rb = mesh.GameObject.AddComponent<Rigidbody>();
-            rb.UseGravity = false;
-            host.Step();
-            Assert.Single(warnings, w => w.Contains("platform") && w.Contains("not kinematic"));
-            Assert.Null(mesh.AttachedRigidbody);
-            Assert.False(Engine.Physics.Physics.Raycast(new Vector3(0.5f, 0.5f, 0f), Vector3.UnitZ, out _, 10f));
+        using var log = new LogCapture();
+        var mesh = Quad("platform", WallAt, -Vector3.UnitZ, 1f);
+        var rb = mesh.GameObject.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        host.Step();
+        Assert.Single(log.Warnings, w => w.Contains("platform") && w.Contains("not kinematic"));
+        Assert.Null(mesh.AttachedRigidbody);
+        Assert.False(Engine.Physics.Physics.Raycast(new Vector3(0.5f, 0.5f, 0f), Vector3.UnitZ, out _, 10f));
 
-            rb.IsKinematic = true;
-            rb.Position = new Vector3(0f, 0f, 4f);
-            host.Step();
-            Assert.Same(rb, mesh.AttachedRigidbody);
-            Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0.5f, 0.5f, 0f), Vector3.UnitZ, out var hit, 10f));
-            Assert.Equal(4f, hit.Distance, 3);
+        rb.IsKinematic = true;
+        rb.Position = new Vector3(0f, 0f, 4f);
+        host.Step();
+        Assert.Same(rb, mesh.AttachedRigidbody);
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0.5f, 0.5f, 0f), Vector3.UnitZ, out var hit, 10f));
+        Assert.Equal(4f, hit.Distance, 3);
 
-            rb.IsKinematic = false;
-            host.Step(3);
-            Assert.False(Engine.Physics.Physics.Raycast(new Vector3(0.5f, 0.5f, 0f), Vector3.UnitZ, out _, 10f));
-            Assert.Single(warnings);
-        }
-        finally
-        {
-            Log.LineWritten -= Capture;
-        }
+        rb.IsKinematic = false;
+        host.Step(3);
+        Assert.False(Engine.Physics.Physics.Raycast(new Vector3(0.5f, 0.5f, 0f), Vector3.UnitZ, out _, 10f));
+        Assert.Single(log.Warnings);
     }
 }

@@ -89,15 +89,15 @@ public sealed class TunnellingTests
     public void AFastSmallBallNeverPassesThroughAWall(float speed, float angle) =>
         Assert.Equal(0, Tunnelled(speed, angle, CollisionDetectionMode.Continuous, Target.Wall));
 
-    [Theory]
-    [MemberData(nameof(Cases))]
-    public void AFastSmallBallNeverPassesThroughAMeshWall(float speed, float angle) =>
-        Assert.Equal(0, Tunnelled(speed, angle, CollisionDetectionMode.Continuous, Target.MeshWall));
+    public static IEnumerable<object[]> OtherShapes() =>
+        from target in new[] { Target.MeshWall, Target.Rail }
+        from c in Cases()
+        select new object[] { target, c[0], c[1] };
 
     [Theory]
-    [MemberData(nameof(Cases))]
-    public void AFastSmallBallNeverPassesThroughACapsuleRail(float speed, float angle) =>
-        Assert.Equal(0, Tunnelled(speed, angle, CollisionDetectionMode.Continuous, Target.Rail));
+    [MemberData(nameof(OtherShapes))]
+    public void AFastSmallBallNeverPassesThroughAMeshWallOrACapsuleRail(Target target, float speed, float angle) =>
+        Assert.Equal(0, Tunnelled(speed, angle, CollisionDetectionMode.Continuous, target));
 
     [Theory]
     [InlineData(Target.Wall)]
