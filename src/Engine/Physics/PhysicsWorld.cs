@@ -10,9 +10,10 @@ namespace Engine.Physics;
 
 /// <summary>
 /// The physics of one host over a Jitter2 world. One fixed step runs, in order: bodies and colliders added or changed since
-/// the last step are built; transforms moved by code teleport their bodies; joints update their constraints; fast spheres are swept;
-/// the world steps once, single-threaded, with the fixed step; poses are written back to transforms; then collision and
-/// trigger callbacks are delivered. Get it with <see cref="Current"/>; it registers itself as a fixed-step system.
+/// the last step are built; transforms moved by code teleport their bodies; joints update their constraints; fast spheres
+/// are swept; the world steps once, single-threaded, with the fixed step; poses are written back to transforms; then
+/// collision and trigger callbacks are delivered. Get it with <see cref="Current"/>; it registers itself as a fixed-step
+/// system.
 /// </summary>
 public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 {
