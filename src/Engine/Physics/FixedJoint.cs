@@ -1,36 +1,23 @@
 using Jitter2;
 using Jitter2.Dynamics.Constraints;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine.Physics;
 
-/// <summary>Locks this object's rigidbody to the connected body (or to the world) in its pose at the first step.</summary>
+/// <summary>Locks this object's rigidbody to the connected body (or to the world) in the pose they have when it joins.</summary>
 public sealed class FixedJoint : Joint
 {
     [NonSerialized] private WeldJoint? _weld;
-    [NonSerialized] private Rigidbody? _weldedTo;
 
-    /// <summary>True once the constraint exists in the physics world.</summary>
-    public bool IsConnected => _weld is not null;
+    private protected override void Connect(World world, JBody own, JBody other) => _weld = new WeldJoint(world, own, other, own.Position);
 
-    internal override void Apply(World world, float dt)
-    {
-        if (_weld is not null && _weldedTo == ConnectedBody) return;
-        ReleaseConstraint(world);
-        var own = OwnBody;
-        if (own is null) return;
-        var a = PhysicsWorld.Current.Resolve(own);
-        if (a is null) return;
-        var b = ConnectedBody is null ? null : PhysicsWorld.Current.Resolve(ConnectedBody);
-        _weld = new WeldJoint(world, a.J, b?.J ?? world.NullBody, a.J.Position);
-        _weldedTo = ConnectedBody;
-    }
+    private protected override bool ConstraintsIntact => _weld is { FixedAngle.IsValid: true, BallSocket.IsValid: true };
 
-    internal override void ReleaseConstraint(World world)
+    private protected override void Disconnect(World world)
     {
         if (_weld is null) return;
-        world.Remove(_weld.FixedAngle);
-        world.Remove(_weld.BallSocket);
+        if (_weld.FixedAngle.IsValid) world.Remove(_weld.FixedAngle);
+        if (_weld.BallSocket.IsValid) world.Remove(_weld.BallSocket);
         _weld = null;
-        _weldedTo = null;
     }
 }

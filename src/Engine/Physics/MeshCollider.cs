@@ -4,22 +4,28 @@ using Jitter2.Collision.Shapes;
 namespace Engine.Physics;
 
 /// <summary>
-/// A static triangle surface (for rooms and other level geometry). Triangles are one-sided only in the sense of their
-/// normals; use it on static objects, never on fast dynamic bodies.
+/// A triangle surface for rooms and other level geometry, on static objects or kinematic bodies. A triangle's front is
+/// the side from which its corners run counter-clockwise. Bodies collide with both sides and sphere casts meet both,
+/// but rays meet a triangle only from its front, so a ray cast from inside a room passes out through a wall's back.
+/// A triangle has no volume and so no mass: on a body that is not kinematic the collider is left out, with a warning.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
     private Vector3[] _vertices = [];
     private int[] _indices = [];
 
-    /// <summary>Sets the surface: vertex positions in the object's space and three indices per triangle.</summary>
+    [NonSerialized] internal bool WarnedDynamic;
+
+    /// <summary>Sets the surface: vertex positions in the object's space and three indices per triangle (both copied).</summary>
     public void SetTriangles(Vector3[] vertices, int[] indices)
     {
         ArgumentNullException.ThrowIfNull(vertices);
         ArgumentNullException.ThrowIfNull(indices);
         if (indices.Length % 3 != 0) throw new ArgumentException("three indices per triangle", nameof(indices));
-        _vertices = vertices;
-        _indices = indices;
+        foreach (int i in indices)
+            if ((uint)i >= (uint)vertices.Length) throw new ArgumentOutOfRangeException(nameof(indices), i, $"there are {vertices.Length} vertices");
+        _vertices = (Vector3[])vertices.Clone();
+        _indices = (int[])indices.Clone();
         ShapeChanged();
     }
 
@@ -28,7 +34,7 @@ public sealed class MeshCollider : Collider
     internal override RigidBodyShape CreateShape(Vector3 scale) =>
         throw new NotSupportedException("a mesh collider is made of several shapes");
 
-    /// <summary>One shape per triangle, scaled.</summary>
+    /// <summary>One shape per triangle, scaled; triangles without area are left out.</summary>
     internal override void CreateShapes(Vector3 scale, List<RigidBodyShape> into)
     {
         if (_indices.Length == 0) return;

@@ -73,6 +73,21 @@ internal sealed class PhysicsBody
         if (J.MotionType != MotionType.Static) J.SetActivationState(awake);
     }
 
+    /// <summary>Steps left in which the world asks Jitter again to keep this body awake (see <see cref="WakeSoon"/>).</summary>
+    public int WakeSteps;
+
+    /// <summary>
+    /// Wakes the body and keeps asking for two more steps. Jitter wakes a body at the start of the next step, but does
+    /// not restart the rest timer of one that is already awake: a body whose timer runs out in that step still falls
+    /// asleep at its end, and only a request in a later step wakes it for good.
+    /// </summary>
+    public void WakeSoon()
+    {
+        if (J.MotionType == MotionType.Static) return;
+        J.SetActivationState(true);
+        WakeSteps = 2;
+    }
+
     public void AddForce(Vector3 force, Vector3? at)
     {
         if (J.MotionType != MotionType.Dynamic) return;

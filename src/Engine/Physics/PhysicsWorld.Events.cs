@@ -27,13 +27,6 @@ public sealed partial class PhysicsWorld
         // Between two moving bodies both raise the event; take it once.
         if (other.Tag is PhysicsBody { IsStatic: false } && a.Body1 != self.J) return;
         ref var data = ref a.Handle.Data;
-        if (_byShape.TryGetValue(data.Key.Key1, out var c1) && _byShape.TryGetValue(data.Key.Key2, out var c2))
-        {
-            var m1 = c1.EffectiveMaterial;
-            var m2 = c2.EffectiveMaterial;
-            data.Restitution = Math.Clamp(PhysicMaterial.Combine(m1.Bounciness, m1.BounceCombine, m2.Bounciness, m2.BounceCombine), 0f, 1f);
-            data.Friction = MathF.Max(0f, PhysicMaterial.Combine(m1.DynamicFriction, m1.FrictionCombine, m2.DynamicFriction, m2.FrictionCombine));
-        }
         Snapshot(a, ref data);
     }
 

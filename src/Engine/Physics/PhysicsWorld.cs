@@ -10,9 +10,10 @@ namespace Engine.Physics;
 
 /// <summary>
 /// The physics of one host over a Jitter2 world. One fixed step runs, in order: bodies and colliders added or changed since
-/// the last step are built; transforms moved by code teleport their bodies; joints add their forces; fast spheres are swept;
-/// the world steps once, single-threaded, with the fixed step; poses are written back to transforms; then collision and
-/// trigger callbacks are delivered. Get it with <see cref="Current"/>; it registers itself as a fixed-step system.
+/// the last step are built; transforms moved by code teleport their bodies; joints update their constraints; fast spheres
+/// are swept; the world steps once, single-threaded, with the fixed step; poses are written back to transforms; then
+/// collision and trigger callbacks are delivered. Get it with <see cref="Current"/>; it registers itself as a fixed-step
+/// system.
 /// </summary>
 public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 {
@@ -39,7 +40,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             AllowDeactivation = true,
         };
         _world.BroadPhaseFilter = new LayerFilter(this);
-        _world.NarrowPhaseFilter = new TriggerFilter(this);
+        _world.NarrowPhaseFilter = new ContactFilter(this);
         Array.Fill(_layerCollides, uint.MaxValue);
         _sweepPre = SweepCandidate;
         _rayPre = RayCandidate;
@@ -193,7 +194,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             {
                 _byShape.Remove(s.ShapeId);
                 ForgetTriggerPairs(s.ShapeId);
-                if (body.StaticOwner != c) body.J.RemoveShape(s);
+                if (body.StaticOwner != c) body.J.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             }
         }
         c.Shapes = null;
@@ -226,6 +227,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private void Build(Collider c)
     {
         var rb = FindRigidbody(c);
+        if (c is MeshCollider mesh && rb is { IsKinematic: false })
+        {
+            if (!mesh.WarnedDynamic) Log.Warning($"{mesh} is on {rb}, which is not kinematic; a triangle mesh has no mass, so it is left out");
+            mesh.WarnedDynamic = true;
+            return;
+        }
         var ct = c.Transform;
         var scale = ct.LossyScale;
         var cPos = ct.Position;
@@ -261,7 +268,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             shapes[i] = s;
             _byShape[s.ShapeId] = c;
         }
-        if (shapes.Length > 0) body.J.AddShapes(shapes);
+        // Mass comes from the rigidbody's settings below; a triangle has none, so the shapes' own is not asked for.
+        if (shapes.Length > 0) body.J.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         if (body.IsStatic) body.J.MotionType = MotionType.Static;
         c.Shapes = shapes;
         c.Body = body;
@@ -269,12 +277,22 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         if (c.IsTrigger) foreach (var s in shapes) _triggerShapes.Add(s.ShapeId);
         else foreach (var s in shapes) _triggerShapes.Remove(s.ShapeId);
         body.Colliders.Add(c);
-        // Jitter pairs bodies by their own values (the larger wins); contacts get the combined materials when they begin.
-        var material = c.EffectiveMaterial;
-        body.J.Restitution = Math.Clamp(material.Bounciness, 0f, 1f);
-        body.J.Friction = MathF.Max(0f, material.DynamicFriction);
         UpdateSweepRadius(body);
         if (!body.IsStatic) body.ApplySettings();
+    }
+
+    /// <summary>
+    /// Called before a rigidbody turns kinematic or back: its mesh colliders are taken off while the body is still as it
+    /// was, and built again (or left out) for what it becomes.
+    /// </summary>
+    internal void RebuildMeshColliders(Rigidbody rb)
+    {
+        foreach (var c in rb.GameObject.GetComponentsInChildren<MeshCollider>(true))
+        {
+            if (!c.Registered) continue;
+            Detach(c);
+            MarkPending(c);
+        }
     }
 
     private static Rigidbody? FindRigidbody(Collider c)
@@ -314,6 +332,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             {
                 body.Teleport();
                 if (!body.J.IsActive) body.J.SetActivationState(true);
+            }
+            if (body.WakeSteps > 0)
+            {
+                body.WakeSteps--;
+                body.J.SetActivationState(true);
             }
             CheckScale(body);
         }
@@ -375,7 +398,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     internal void RemoveJoint(Joint joint)
     {
         _joints.Remove(joint);
-        joint.ReleaseConstraint(_world);
+        joint.Release(_world);
     }
 
     private void ApplyJoints(float dt)
@@ -407,15 +430,35 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         }
     }
 
-    private sealed class TriggerFilter(PhysicsWorld owner) : INarrowPhaseFilter
+    private sealed class ContactFilter(PhysicsWorld owner) : INarrowPhaseFilter
     {
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
             var triggers = owner._triggerShapes;
-            if (triggers.Count == 0) return true;
-            if (!triggers.Contains(shapeA.ShapeId) && !triggers.Contains(shapeB.ShapeId)) return true;
-            if (penetration >= 0f) owner._triggersNow.Add(PairKey.Of(shapeA.ShapeId, shapeB.ShapeId));
-            return false;
+            if (triggers.Count > 0 && (triggers.Contains(shapeA.ShapeId) || triggers.Contains(shapeB.ShapeId)))
+            {
+                if (penetration >= 0f) owner._triggersNow.Add(PairKey.Of(shapeA.ShapeId, shapeB.ShapeId));
+                return false;
+            }
+            owner.PairMaterials(shapeA, shapeB);
+            return true;
         }
+    }
+
+    /// <summary>
+    /// Jitter gives a new contact the larger of its two bodies' bounce and friction and works out the bounce as the contact
+    /// is made, before any event; so the pair's combined values are put on both bodies just before Jitter pairs them.
+    /// </summary>
+    private void PairMaterials(RigidBodyShape a, RigidBodyShape b)
+    {
+        if (!_byShape.TryGetValue(a.ShapeId, out var ca) || !_byShape.TryGetValue(b.ShapeId, out var cb)) return;
+        var m1 = ca.EffectiveMaterial;
+        var m2 = cb.EffectiveMaterial;
+        float bounce = Math.Clamp(PhysicMaterial.Combine(m1.Bounciness, m1.BounceCombine, m2.Bounciness, m2.BounceCombine), 0f, 1f);
+        float friction = MathF.Max(0f, PhysicMaterial.Combine(m1.DynamicFriction, m1.FrictionCombine, m2.DynamicFriction, m2.FrictionCombine));
+        a.RigidBody.Restitution = bounce;
+        b.RigidBody.Restitution = bounce;
+        a.RigidBody.Friction = friction;
+        b.RigidBody.Friction = friction;
     }
 }

@@ -57,7 +57,13 @@ public sealed class Rigidbody : Behaviour
     public bool IsKinematic
     {
         get => _isKinematic;
-        set { if (_isKinematic == value) return; _isKinematic = value; Body?.ApplySettings(); }
+        set
+        {
+            if (_isKinematic == value) return;
+            Body?.World.RebuildMeshColliders(this);
+            _isKinematic = value;
+            Body?.ApplySettings();
+        }
     }
 
     public RigidbodyConstraints Constraints

@@ -60,6 +60,29 @@ public sealed class BounceTests
     }
 
     [Fact]
+    public void AMaterialChangedInFlightGivesTheNextBounceItsBounciness()
+    {
+        using var host = new HeadlessHost();
+        host.Start();
+        // Both walls multiply their full bounce with the ball's, as the game's room does.
+        var multiply = new PhysicMaterial("room") { Bounciness = 1f, DynamicFriction = 0f, BounceCombine = PhysicMaterialCombine.Multiply };
+        Box("near", new Vector3(0, 0, -3f), new Vector3(4f, 4f, 0.5f)).Material = multiply;
+        Box("far", new Vector3(0, 0, 3f), new Vector3(4f, 4f, 0.5f)).Material = multiply;
+        var ball = Ball(Vector3.Zero, new Vector3(0, 0, 6f));
+        var log = ball.GameObject.AddComponent<ContactLog>();
+
+        Assert.True(host.StepUntil(() => log.Enters.Count == 1, 120));
+        host.Step();
+        Assert.Equal(-6f, ball.Velocity.Z, 2);
+
+        // Spent: the next bounce keeps 0.35 of the speed.
+        ball.GetComponent<SphereCollider>()!.Material = new PhysicMaterial("spent") { Bounciness = 0.35f, DynamicFriction = 0f, BounceCombine = PhysicMaterialCombine.Multiply };
+        Assert.True(host.StepUntil(() => log.Enters.Count == 2, 120));
+        host.Step();
+        Assert.Equal(6f * 0.35f, ball.Velocity.Z, 2);
+    }
+
+    [Fact]
     public void CallbacksReachTheRigidbodysObjectAndTheChildCollidersObject()
     {
         using var host = new HeadlessHost();

@@ -41,6 +41,59 @@ internal static class PhysicsScene
         return rb;
     }
 
+    public static CapsuleCollider Capsule(string name, Vector3 position, float radius, float height, int direction, bool trigger = false)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = position;
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.Radius = radius;
+        capsule.Height = height;
+        capsule.Direction = direction;
+        capsule.IsTrigger = trigger;
+        capsule.Material = Bouncy;
+        return capsule;
+    }
+
+    /// <summary>
+    /// A flat mesh of two triangles through <paramref name="position"/> facing <paramref name="normal"/> (its front), a
+    /// square of side 2 × <paramref name="half"/>.
+    /// </summary>
+    public static MeshCollider Quad(string name, Vector3 position, Vector3 normal, float half, bool trigger = false)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = position;
+        var n = Vector3.Normalize(normal);
+        var u = Vector3.Normalize(Vector3.Cross(MathF.Abs(n.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, n)) * half;
+        var v = Vector3.Cross(n, u);
+        var mesh = go.AddComponent<MeshCollider>();
+        // Counter-clockwise seen from the front.
+        mesh.SetTriangles([-u - v, u - v, u + v, -u + v], [0, 1, 2, 0, 2, 3]);
+        mesh.IsTrigger = trigger;
+        mesh.Material = Bouncy;
+        return mesh;
+    }
+
+    /// <summary>
+    /// Shoots a ball (no gravity) and steps until its first contact and five frames on: the contact it reported (the
+    /// normal points at the ball) and its velocity after the bounce.
+    /// </summary>
+    public static (string Other, Vector3 Point, Vector3 Normal, Vector3 After) Shoot(HeadlessHost host, Vector3 start, Vector3 velocity,
+        PhysicMaterial? ballMaterial = null)
+    {
+        var ball = Ball(start, velocity);
+        if (ballMaterial is not null) ball.GetComponent<SphereCollider>()!.Material = ballMaterial;
+        var log = ball.GameObject.AddComponent<ContactLog>();
+        Assert.True(host.StepUntil(() => log.Enters.Count > 0, 240), "the ball touched nothing");
+        host.Step(5);
+        var (other, point, normal) = log.Enters[0];
+        return (other, point, normal, ball.Velocity);
+    }
+
+    public static Vector3 Reflect(Vector3 v, Vector3 n) => v - 2f * Vector3.Dot(v, n) * n;
+
+    public static void Near(Vector3 expected, Vector3 actual, float tolerance, string what) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"{what}: expected {expected}, got {actual}");
+
     /// <summary>A closed box room of 0.5 m thick walls whose inside spans ±half.</summary>
     public static void Room(Vector3 half)
     {
