@@ -72,6 +72,7 @@ public static class StageBench
         front.Transform.Position = new Vector3(0f, 3.5f, StageLayout.RoomMin.Z - 0.25f);
         var box = front.AddComponent<BoxCollider>();
         box.Size = new Vector3(9f, 8f, 0.5f);
+        box.Material = StagePalette.Bouncy;
 
         using var wallet = new UserWallet();
         var particlePool = new OneTimeParticleEffect.Pool(refs.WallHitEffect, refs.EffectHost);
