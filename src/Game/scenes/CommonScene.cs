@@ -56,6 +56,7 @@ public static class CommonScene
         var messageLine = message.AddComponent<SystemMessage>();
         messageLine.Root = line;
         messageLine.View = CommonViews.MessageLine(message, line);
+        root.AddComponent<SaveDamageNotice>();
 
         return root;
     }
