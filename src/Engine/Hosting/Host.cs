@@ -130,5 +130,9 @@ public abstract class Host : IDisposable
         {
             Log.Exception(ex, "closing the preference store failed");
         }
+        finally
+        {
+            _backups?.Dispose();
+        }
     }
 }

@@ -108,6 +108,8 @@ public static class PrefsBackup
             var destination = SqliteFile.Connect(temp, BusyTimeoutMs, SqliteOpenMode.ReadWriteCreate);
             try
             {
+                // A half-written copy is thrown away, never used: no syncing while it is written, one fsync at the end.
+                SqliteFile.Execute(destination, "PRAGMA synchronous = OFF");
                 source.BackupDatabase(destination);
                 // The copy keeps the store's WAL flag; a rollback journal makes it one self-contained file.
                 SqliteFile.Execute(destination, "PRAGMA journal_mode = DELETE");
@@ -121,6 +123,9 @@ public static class PrefsBackup
         {
             SqliteFile.Disconnect(source);
         }
+        // On disk before it is renamed over the newest backup, so the rename never outlives the data.
+        using var file = new FileStream(temp, FileMode.Open, FileAccess.ReadWrite);
+        file.Flush(flushToDisk: true);
     }
 
     /// <summary>Null when the file passes quick_check and holds a readable prefs table, else what is wrong.</summary>

@@ -95,11 +95,18 @@ internal readonly struct PrefsValue
     {
         null => "NULL",
         long l => "integer " + l.ToString(CultureInfo.InvariantCulture),
-        double d => "real " + d.ToString("R", CultureInfo.InvariantCulture),
+        double d => "real " + ShowReal(d),
         string s => "text '" + (s.Length <= 40 ? s : s[..40] + "...") + "'",
         byte[] b => $"a blob of {b.Length.ToString(CultureInfo.InvariantCulture)} bytes",
         _ => value.GetType().Name,
     };
+
+    // "5000.0", not "5000": the type is the point of the message.
+    private static string ShowReal(double d)
+    {
+        string text = d.ToString("R", CultureInfo.InvariantCulture);
+        return double.IsFinite(d) && !text.Contains('.') && !text.Contains('E') ? text + ".0" : text;
+    }
 
     /// <summary>
     /// An integer, an integral real or a numeric text of an integral value. Beyond the int range it is clamped:

@@ -67,6 +67,7 @@ public sealed class DamagedSaveTests : IDisposable
             showing = SystemMessage.Inst?.IsShowing ?? false;
         }, begin: false);
         // Still on screen when the title comes up behind it.
+        Assert.True(again.Host.StepUntil(() => again.Injector.UITitle is { IsShown: true }, 900), "the title never showed");
         Assert.True(SystemMessage.Inst!.IsShowing, "the notice was gone before the title");
         Assert.Equal(message, SystemMessage.Inst.Message);
         return (message, showing, InPlay(again), PlayerPrefs.RecoveredFrom);
