@@ -63,31 +63,30 @@ internal readonly struct PrefsValue
         }
 
         var reads = Reads.None;
-        bool clamped = false;
-        int i = 0;
-        if (TryInt(value, out i, out clamped)) reads |= Reads.Int;
+        if (TryInt(value, out int i, out bool clamped)) reads |= Reads.Int;
         if (TryFloat(value, out float f)) reads |= Reads.Float;
         if (TryText(value, out string? text)) reads |= Reads.Text;
-        var loose = new PrefsValue(kind is >= 0 and <= 2 ? (PrefsKind)kind.Value : PrefsKind.String, reads, i, f, text);
+        // Its kind is never used: a row read from disk is never written back.
+        var loose = new PrefsValue(PrefsKind.String, reads, i, f, text);
         warning = loose.Describe(kind, value, clamped);
         return loose;
     }
 
     private string Describe(long? kind, object? value, bool clamped)
     {
-        const string unreadable = "getters give their default, and the row is kept as it is until a new value is written";
+        const string kept = "reading it as one gives the default, and the row is kept as it is until a new value is written";
         string holds = "holds " + Show(value);
         return kind switch
         {
             (long)PrefsKind.Int when ReadsAsInt && clamped => $"{holds}, beyond the int range; read as {Int.ToString(CultureInfo.InvariantCulture)}",
             (long)PrefsKind.Int when ReadsAsInt => $"{holds} where an int was written; read as {Int.ToString(CultureInfo.InvariantCulture)}",
-            (long)PrefsKind.Int => $"{holds}, which is not an int; {unreadable}",
+            (long)PrefsKind.Int => $"{holds}, which does not read as an int without loss; {kept}",
             (long)PrefsKind.Float when ReadsAsFloat => $"{holds} where a float was written; read as {Float.ToString("R", CultureInfo.InvariantCulture)}",
-            (long)PrefsKind.Float => $"{holds}, which is not a float; {unreadable}",
+            (long)PrefsKind.Float => $"{holds}, which does not read as a float without loss; {kept}",
             (long)PrefsKind.String when ReadsAsText => $"{holds} where a string was written; read as '{Text}'",
-            (long)PrefsKind.String => $"{holds}, which is not a string; {unreadable}",
-            null => $"{holds} with no kind; {(_reads == Reads.None ? unreadable : "read as what it holds")}",
-            _ => $"{holds} under unknown kind {kind.Value.ToString(CultureInfo.InvariantCulture)}; {(_reads == Reads.None ? unreadable : "read as what it holds")}",
+            (long)PrefsKind.String => $"{holds}, which does not read as a string; {kept}",
+            null => $"{holds} with no kind; {(_reads == Reads.None ? "it reads as nothing and is kept as it is until a new value is written" : "read as what it holds")}",
+            _ => $"{holds} under unknown kind {kind.Value.ToString(CultureInfo.InvariantCulture)}; {(_reads == Reads.None ? "it reads as nothing and is kept as it is until a new value is written" : "read as what it holds")}",
         };
     }
 

@@ -7,7 +7,7 @@ namespace Engine.Tests.Storage;
 /// <summary>Store files as another program sees them: raw rows, checks, and the kinds of damage a disk can do.</summary>
 internal static class StoreFiles
 {
-    public const int PageSize = 4096;
+    public const int PAGE_SIZE = 4096;
 
     public static void MakeDamaged(string path, string kind)
     {
@@ -28,7 +28,7 @@ internal static class StoreFiles
                 return;
         }
 
-        Assert.True(RealDatabase(path).Length >= 8 * PageSize, "test database too small");
+        Assert.True(RealDatabase(path).Length >= 8 * PAGE_SIZE, "test database too small");
         Damage(path, kind);
     }
 
@@ -54,10 +54,10 @@ internal static class StoreFiles
                 // The caller cuts the file; nothing to change in the bytes.
                 break;
             case "first page zeroed":
-                Array.Clear(db, 0, Math.Min(PageSize, db.Length));
+                Array.Clear(db, 0, Math.Min(PAGE_SIZE, db.Length));
                 break;
             case "garbled page":
-                new Random(99).NextBytes(db.AsSpan(3 * PageSize, PageSize));
+                new Random(99).NextBytes(db.AsSpan(3 * PAGE_SIZE, PAGE_SIZE));
                 break;
             case "wrong freelist count":
                 // Every row still reads; only quick_check can tell.
