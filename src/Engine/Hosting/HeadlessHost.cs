@@ -27,7 +27,7 @@ public sealed class HeadlessHost : Host
         for (int i = 0; i < frames && !Application.IsQuitting; i++)
         {
             Runtime.BeginFrame(FrameDuration);
-            Runtime.EndFrame();
+            EndFrame();
         }
     }
 

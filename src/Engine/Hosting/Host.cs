@@ -13,6 +13,7 @@ public abstract class Host : IDisposable
     private readonly bool _ownsTempData;
     private readonly DataFolderLock _lock;
     private PrefsStore? _prefs;
+    private PrefsBackupSchedule? _backups;
     private bool _started;
     private bool _disposed;
 
@@ -61,7 +62,18 @@ public abstract class Host : IDisposable
     {
         var store = PrefsStore.Open(Path.Combine(DataPath, PREFS_FILE_NAME));
         PlayerPrefs.Store = store;
+        _backups = new PrefsBackupSchedule(store.FilePath);
         return store;
+    }
+
+    /// <summary>The store's backups every few minutes of play; null until the store is opened.</summary>
+    internal PrefsBackupSchedule? Backups => _backups;
+
+    /// <summary>Ends a frame: its end-of-frame phase, then the store's backup clock (unscaled time: play, not game speed).</summary>
+    private protected void EndFrame()
+    {
+        Runtime.EndFrame();
+        _backups?.Advance(Time.UnscaledDeltaTime);
     }
 
     /// <summary>The host of the running loop, if any.</summary>
@@ -98,8 +110,7 @@ public abstract class Host : IDisposable
         }
         finally
         {
-            try { _prefs?.Dispose(); }
-            catch (Exception ex) { Log.Exception(ex, "closing the preference store failed"); }
+            CloseAndBackUpPrefs();
             PlayerPrefs.Store = null;
             PlayerPrefs.Opener = null;
             OnDisposed();
@@ -117,4 +128,24 @@ public abstract class Host : IDisposable
     }
 
     protected virtual void OnDisposed() { }
+
+    /// <summary>A clean quit: the store is saved and closed, then backed up as it is on disk.</summary>
+    private void CloseAndBackUpPrefs()
+    {
+        if (_prefs is null) return;
+        try
+        {
+            _backups?.WaitIdle();
+            _prefs.Dispose();
+            _backups?.TakeNow();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "closing the preference store failed");
+        }
+        finally
+        {
+            _backups?.Dispose();
+        }
+    }
 }

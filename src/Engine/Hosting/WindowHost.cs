@@ -128,7 +128,7 @@ public sealed class WindowHost : Host
             frames++;
             bool last = (maxFrames is { } mf && frames >= mf) || (maxSeconds is { } ms && clock.Elapsed.TotalSeconds >= ms);
             if (last && screenshotPath is not null) SaveScreenshot(screenshotPath);
-            Runtime.EndFrame();
+            EndFrame();
             if (!_shown)
             {
                 Raylib.ClearWindowState(ConfigFlags.HiddenWindow);

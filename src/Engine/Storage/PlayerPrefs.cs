@@ -18,6 +18,12 @@ public static class PlayerPrefs
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void DeleteAll() => S.DeleteAll();
 
+    /// <summary>Where a damaged store found at launch was moved to, or null when it was fine.</summary>
+    public static string? RecoveredFrom => S.RecoveredFrom;
+
+    /// <summary>When the backup restored in its place was taken (local time); null when none was restored.</summary>
+    public static DateTime? RestoredBackupTakenAt => S.RestoredBackupTakenAt;
+
     /// <summary>Makes every change so far durable, in one transaction.</summary>
     public static void Save() => S.Save();
 }

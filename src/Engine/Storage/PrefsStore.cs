@@ -6,37 +6,16 @@ namespace Engine.Storage;
 /// <summary>
 /// The player's preferences (volume, key bindings, best scores...) as typed key-value pairs in one SQLite file.
 /// Getters and setters work on memory; <see cref="Save"/> writes everything changed since the last save in one
-/// transaction, and only then is it on disk. A damaged file is moved aside and a fresh store started.
+/// transaction, and only then is it on disk. A damaged file is moved aside and the newest good backup restored (a
+/// fresh store when there is none). Only values the game sets are ever written: a row read from disk stays on disk
+/// exactly as it was until its key is set or deleted.
 /// Not thread-safe: use it from the game thread.
 /// </summary>
 public sealed class PrefsStore : IDisposable
 {
     private const int DefaultBusyTimeoutMs = 5000;
 
-    // Result codes that mean the file itself is bad, as opposed to busy, locked or unwritable.
-    private const int SqliteError = 1;
-    private const int SqliteReadOnly = 8;
-    private const int SqliteCorrupt = 11;
-    private const int SqliteFormat = 24;
-    private const int SqliteNotADb = 26;
-
-    private enum Kind : byte { Int = 0, Float = 1, String = 2 }
-
-    private readonly struct Entry
-    {
-        public readonly Kind Kind;
-        public readonly int Int;
-        public readonly float Float;
-        public readonly string? Text;
-
-        private Entry(Kind kind, int i, float f, string? text) { Kind = kind; Int = i; Float = f; Text = text; }
-
-        public static Entry Of(int value) => new(Kind.Int, value, 0f, null);
-        public static Entry Of(float value) => new(Kind.Float, 0, value, null);
-        public static Entry Of(string value) => new(Kind.String, 0, 0f, value);
-    }
-
-    private readonly Dictionary<string, Entry> _values;
+    private readonly Dictionary<string, PrefsValue> _values;
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
     private readonly HashSet<string> _deleted = new(StringComparer.Ordinal);
     private bool _deleteAllPending;
@@ -60,7 +39,13 @@ public sealed class PrefsStore : IDisposable
     /// <summary>Transactions <see cref="Save"/> has committed since the store was opened.</summary>
     public int CommitCount { get; private set; }
 
-    private PrefsStore(string filePath, SqliteConnection connection, Dictionary<string, Entry> values)
+    /// <summary>The backup restored in place of a damaged file, or null (file fine, or no good backup).</summary>
+    public string? RestoredBackup { get; private set; }
+
+    /// <summary>When the restored backup was taken (local time), or null when none was restored.</summary>
+    public DateTime? RestoredBackupTakenAt { get; private set; }
+
+    private PrefsStore(string filePath, SqliteConnection connection, Dictionary<string, PrefsValue> values)
     {
         FilePath = filePath;
         _connection = connection;
@@ -88,9 +73,10 @@ public sealed class PrefsStore : IDisposable
 
     /// <summary>
     /// Opens the store at <paramref name="filePath"/>, creating the folder and file if missing. A file that is not
-    /// a readable preference database is renamed to <c>&lt;name&gt;.damaged-yyyyMMdd-HHmmss</c>, a warning is logged
-    /// and a fresh store is started. Other failures (folder not writable, file locked for longer than the busy
-    /// timeout) are thrown.
+    /// a readable preference database is renamed to <c>&lt;name&gt;.damaged-yyyyMMdd-HHmmss</c> and a warning is
+    /// logged; then the newest backup that passes its checks is restored (see <see cref="PrefsBackup"/>), and only
+    /// when there is none is a fresh store started. Other failures (folder not writable, file locked for longer
+    /// than the busy timeout) are thrown.
     /// </summary>
     public static PrefsStore Open(string filePath) => Open(filePath, DefaultBusyTimeoutMs);
 
@@ -102,154 +88,140 @@ public sealed class PrefsStore : IDisposable
         string? folder = Path.GetDirectoryName(fullPath);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
 
-        string? reason;
-        try
+        string? reason = EmptiedAfterBackup(fullPath);
+        if (reason is null)
         {
-            return OpenCore(fullPath, busyTimeoutMs);
-        }
-        catch (SqliteException ex) when (IsDamage(ex))
-        {
-            reason = ex.Message;
-        }
-        catch (DamagedException ex)
-        {
-            reason = ex.Message;
+            try
+            {
+                return OpenCore(fullPath, busyTimeoutMs);
+            }
+            catch (SqliteException ex) when (SqliteFile.IsDamage(ex))
+            {
+                reason = ex.Message;
+            }
+            catch (DamagedException ex)
+            {
+                reason = ex.Message;
+            }
         }
 
         string movedTo = MoveAside(fullPath, DateTime.Now);
-        Log.Warning($"preference store {fullPath} was damaged ({reason}); moved it to {movedTo} and started a fresh one");
+        if (PrefsBackup.RestoreNewest(fullPath) is { } backup)
+        {
+            Log.Warning($"preference store {fullPath} was damaged ({reason}); moved it to {movedTo} and restored the backup {backup.Path} taken at {backup.TakenAt.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)}");
+            try
+            {
+                var restored = OpenCore(fullPath, busyTimeoutMs);
+                restored.RecoveredFrom = movedTo;
+                restored.RestoredBackup = backup.Path;
+                restored.RestoredBackupTakenAt = backup.TakenAt;
+                return restored;
+            }
+            catch (Exception ex) when (ex is DamagedException || (ex is SqliteException sx && SqliteFile.IsDamage(sx)))
+            {
+                // The copy passed its checks a moment ago; if it reads badly now, the disk is failing under us.
+                Log.Warning($"preference store {fullPath}: the restored backup does not open ({ex.Message}); starting a fresh one");
+                SqliteFile.DeleteWithSideFiles(fullPath);
+            }
+        }
+        else
+        {
+            Log.Warning($"preference store {fullPath} was damaged ({reason}); moved it to {movedTo} and started a fresh one");
+        }
         var store = OpenCore(fullPath, busyTimeoutMs);
         store.RecoveredFrom = movedTo;
         return store;
     }
 
+    /// <summary>
+    /// An empty file reads as a new store, which is what it is before the first save; once a backup exists the
+    /// store has held data, so an empty file means it was cut to nothing. Null when that is not the case.
+    /// </summary>
+    private static string? EmptiedAfterBackup(string fullPath)
+    {
+        var info = new FileInfo(fullPath);
+        if (!info.Exists || info.Length > 0) return null;
+        // A WAL with commits in it still holds the data; SQLite folds it back in when the store opens.
+        if (new FileInfo(fullPath + "-wal") is { Exists: true, Length: > 0 }) return null;
+        return PrefsBackup.Exists(fullPath) ? "the file is empty" : null;
+    }
+
     private static PrefsStore OpenCore(string fullPath, int busyTimeoutMs)
     {
-        Dictionary<string, Entry>? values = null;
+        Dictionary<string, PrefsValue>? values = null;
         var info = new FileInfo(fullPath);
         if (info.Exists && info.Length > 0)
         {
             // Look through a read-only connection first: closing it never checkpoints or deletes the -wal,
             // so a damaged file and its side files are moved aside exactly as they were found.
-            var readOnly = Connect(fullPath, busyTimeoutMs, SqliteOpenMode.ReadOnly);
+            var readOnly = SqliteFile.Connect(fullPath, busyTimeoutMs, SqliteOpenMode.ReadOnly);
             try
             {
-                values = Inspect(readOnly);
+                values = Inspect(readOnly, fullPath);
             }
-            catch (SqliteException ex) when (ex.SqliteErrorCode == SqliteReadOnly)
+            catch (SqliteException ex) when (ex.SqliteErrorCode == SqliteFile.SqliteReadOnly)
             {
                 // A hot rollback journal needs a writer to replay it; inspect through the writable connection.
             }
             finally
             {
-                Disconnect(readOnly);
+                SqliteFile.Disconnect(readOnly);
             }
         }
 
-        var connection = Connect(fullPath, busyTimeoutMs, SqliteOpenMode.ReadWriteCreate);
+        var connection = SqliteFile.Connect(fullPath, busyTimeoutMs, SqliteOpenMode.ReadWriteCreate);
         try
         {
-            values ??= Inspect(connection);
+            values ??= Inspect(connection, fullPath);
             // WAL + NORMAL: a commit is appended to the log without an fsync; it survives the process being
             // killed (the OS still has the write), and only a power cut can lose the last few commits, never
             // corrupt the file.
-            string? mode = Scalar(connection, "PRAGMA journal_mode = WAL") as string;
+            string? mode = SqliteFile.Scalar(connection, "PRAGMA journal_mode = WAL") as string;
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 Log.Warning($"preference store {fullPath}: journal mode is {mode}, not wal");
-            Execute(connection, "PRAGMA synchronous = NORMAL");
+            SqliteFile.Execute(connection, "PRAGMA synchronous = NORMAL");
             // No declared type on value: SQLite keeps each value exactly as bound.
-            Execute(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
+            SqliteFile.Execute(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
             return new PrefsStore(fullPath, connection, values);
         }
         catch
         {
-            Disconnect(connection);
+            SqliteFile.Disconnect(connection);
             throw;
         }
-    }
-
-    private static SqliteConnection Connect(string fullPath, int busyTimeoutMs, SqliteOpenMode mode)
-    {
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = fullPath,
-            Mode = mode,
-            // One connection lives as long as the store, so a pool buys nothing, and without one a closed
-            // connection really lets go of the file (needed before moving a damaged one aside).
-            Pooling = false,
-            // Microsoft.Data.Sqlite retries busy statements on its own until this runs out (30 s by default);
-            // keep it in step with busy_timeout so a locked save gives up after about the same time.
-            DefaultTimeout = Math.Max(1, (busyTimeoutMs + 999) / 1000),
-        };
-        var connection = new SqliteConnection(builder.ToString());
-        try
-        {
-            connection.Open();
-            // A second instance of the game waits this long for the other's lock instead of failing.
-            Execute(connection, "PRAGMA busy_timeout = " + busyTimeoutMs.ToString(CultureInfo.InvariantCulture));
-            return connection;
-        }
-        catch
-        {
-            Disconnect(connection);
-            throw;
-        }
-    }
-
-    private static void Disconnect(SqliteConnection connection)
-    {
-        connection.Close();
-        SqliteConnection.ClearPool(connection);
-        connection.Dispose();
     }
 
     /// <summary>Checks the file and reads every preference; throws when the file is damaged or not ours.</summary>
-    private static Dictionary<string, Entry> Inspect(SqliteConnection connection)
+    private static Dictionary<string, PrefsValue> Inspect(SqliteConnection connection, string fullPath)
     {
-        if (QuickCheckProblem(connection) is { } problem) throw new DamagedException("quick_check: " + problem);
+        if (SqliteFile.QuickCheckProblem(connection) is { } problem) throw new DamagedException("quick_check: " + problem);
         try
         {
-            return Scalar(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'") is 0L
-                ? new Dictionary<string, Entry>(StringComparer.Ordinal)
-                : Load(connection);
+            return SqliteFile.Scalar(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'") is 0L
+                ? new Dictionary<string, PrefsValue>(StringComparer.Ordinal)
+                : Load(connection, fullPath);
         }
-        catch (SqliteException ex) when (ex.SqliteErrorCode == SqliteError)
+        catch (SqliteException ex) when (ex.SqliteErrorCode == SqliteFile.SqliteError)
         {
             // A database, but its prefs table has another layout: some other program's file.
             throw new DamagedException("unexpected layout: " + ex.Message);
         }
     }
 
-    private static Dictionary<string, Entry> Load(SqliteConnection connection)
+    private static Dictionary<string, PrefsValue> Load(SqliteConnection connection, string fullPath)
     {
-        var values = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        var values = new Dictionary<string, PrefsValue>(StringComparer.Ordinal);
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT key, kind, value FROM prefs";
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
-            // Rows of an unknown kind or with a value of the wrong type read as missing.
-            if (reader.IsDBNull(0) || reader.IsDBNull(1)) continue;
+            if (reader.IsDBNull(0)) continue;
             string key = reader.GetString(0);
-            long kind = reader.GetInt64(1);
-            Type? type = reader.IsDBNull(2) ? null : reader.GetFieldType(2);
-            if (kind == (long)Kind.Int && type == typeof(long))
-            {
-                long l = reader.GetInt64(2);
-                if (l is >= int.MinValue and <= int.MaxValue) values[key] = Entry.Of((int)l);
-            }
-            else if (kind == (long)Kind.Float && type is null)
-            {
-                values[key] = Entry.Of(float.NaN);
-            }
-            else if (kind == (long)Kind.Float && type == typeof(double))
-            {
-                values[key] = Entry.Of((float)reader.GetDouble(2));
-            }
-            else if (kind == (long)Kind.String && type == typeof(string))
-            {
-                values[key] = Entry.Of(reader.GetString(2));
-            }
+            long? kind = reader.IsDBNull(1) ? null : reader.GetFieldType(1) == typeof(long) ? reader.GetInt64(1) : -1;
+            object? value = reader.IsDBNull(2) ? null : reader.GetValue(2);
+            values[key] = PrefsValue.FromRow(kind, value, out string? warning);
+            if (warning is not null) Log.Warning($"preference store {fullPath}: \"{key}\" {warning}");
         }
         return values;
     }
@@ -273,64 +245,38 @@ public sealed class PrefsStore : IDisposable
         return target;
     }
 
-    private static bool IsDamage(SqliteException ex) =>
-        ex.SqliteErrorCode is SqliteCorrupt or SqliteNotADb or SqliteFormat;
+    public void SetInt(string key, int value) => Set(key, PrefsValue.Of(value));
 
-    /// <summary>Null when quick_check passes, else its first finding.</summary>
-    private static string? QuickCheckProblem(SqliteConnection connection)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA quick_check";
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
-        {
-            string text = reader.IsDBNull(0) ? "" : reader.GetString(0);
-            if (text == "ok") return null;
-            // The first finding shares its row with a "*** in database main ***" heading.
-            foreach (string line in text.Split('\n'))
-            {
-                if (line.Length > 0 && !line.StartsWith("***", StringComparison.Ordinal)) return line.Trim();
-            }
-        }
-        return "no findings reported";
-    }
-
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private static object? Scalar(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
-    }
-
-    public void SetInt(string key, int value) => Set(key, Entry.Of(value));
-
-    public void SetFloat(string key, float value) => Set(key, Entry.Of(value));
+    public void SetFloat(string key, float value) => Set(key, PrefsValue.Of(value));
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Set(key, Entry.Of(value));
+        Set(key, PrefsValue.Of(value));
     }
 
-    /// <summary>The int stored under <paramref name="key"/>; <paramref name="defaultValue"/> when missing or not an int.</summary>
+    /// <summary>
+    /// The int stored under <paramref name="key"/>; <paramref name="defaultValue"/> when missing or not an int.
+    /// A row found on disk in another form reads when it holds an integral number (clamped to the int range).
+    /// </summary>
     public int GetInt(string key, int defaultValue = 0) =>
-        TryGet(key, Kind.Int, out var entry) ? entry.Int : defaultValue;
+        TryGet(key, out var entry) && entry.ReadsAsInt ? entry.Int : defaultValue;
 
-    /// <summary>The float stored under <paramref name="key"/>; <paramref name="defaultValue"/> when missing or not a float.</summary>
+    /// <summary>
+    /// The float stored under <paramref name="key"/>; <paramref name="defaultValue"/> when missing or not a float.
+    /// A row found on disk in another form reads when it holds a number a float can hold.
+    /// </summary>
     public float GetFloat(string key, float defaultValue = 0f) =>
-        TryGet(key, Kind.Float, out var entry) ? entry.Float : defaultValue;
+        TryGet(key, out var entry) && entry.ReadsAsFloat ? entry.Float : defaultValue;
 
-    /// <summary>The string stored under <paramref name="key"/>; <paramref name="defaultValue"/> when missing or not a string.</summary>
+    /// <summary>
+    /// The string stored under <paramref name="key"/>; <paramref name="defaultValue"/> when missing or not a string.
+    /// A row found on disk holding a number reads as its decimal text.
+    /// </summary>
     public string GetString(string key, string defaultValue = "") =>
-        TryGet(key, Kind.String, out var entry) ? entry.Text! : defaultValue;
+        TryGet(key, out var entry) && entry.ReadsAsText ? entry.Text! : defaultValue;
 
+    /// <summary>Whether the key holds a value, readable or not (a row in a form no getter takes still counts).</summary>
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -388,10 +334,10 @@ public sealed class PrefsStore : IDisposable
                 _upsertKind.Value = (int)entry.Kind;
                 _upsertValue.Value = entry.Kind switch
                 {
-                    Kind.Int => entry.Int,
+                    PrefsKind.Int => entry.Int,
                     // SQLite has no NaN (it would store NULL) and Microsoft.Data.Sqlite refuses it, so NULL it is.
-                    Kind.Float when float.IsNaN(entry.Float) => DBNull.Value,
-                    Kind.Float => (double)entry.Float,
+                    PrefsKind.Float when float.IsNaN(entry.Float) => DBNull.Value,
+                    PrefsKind.Float => (double)entry.Float,
                     _ => entry.Text,
                 };
                 _upsert.ExecuteNonQuery();
@@ -433,12 +379,10 @@ public sealed class PrefsStore : IDisposable
         _upsert.Dispose();
         _delete.Dispose();
         _deleteAll.Dispose();
-        _connection.Close();
-        SqliteConnection.ClearPool(_connection);
-        _connection.Dispose();
+        SqliteFile.Disconnect(_connection);
     }
 
-    private void Set(string key, Entry entry)
+    private void Set(string key, PrefsValue entry)
     {
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -447,11 +391,11 @@ public sealed class PrefsStore : IDisposable
         _deleted.Remove(key);
     }
 
-    private bool TryGet(string key, Kind kind, out Entry entry)
+    private bool TryGet(string key, out PrefsValue entry)
     {
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(_disposed, this);
-        return _values.TryGetValue(key, out entry) && entry.Kind == kind;
+        return _values.TryGetValue(key, out entry);
     }
 
     private sealed class DamagedException(string message) : Exception(message);

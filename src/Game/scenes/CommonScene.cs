@@ -56,6 +56,7 @@ public static class CommonScene
         var messageLine = message.AddComponent<SystemMessage>();
         messageLine.Root = line;
         messageLine.View = CommonViews.MessageLine(message, line);
+        root.AddComponent<SaveDamageNotice>();
 
         // Above the overlays: an error before the main scene exists (or one that leaves the overlay up) is still seen.
         var (card, text) = Main.MainHud.BuildCard(root.Transform, CommonArt.Current.Bold, CommonViews.SORTING_ORDER + 1);

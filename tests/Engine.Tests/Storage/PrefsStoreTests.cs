@@ -1,8 +1,7 @@
-using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
 using Engine.Storage;
-using Microsoft.Data.Sqlite;
+using static Engine.Tests.Storage.StoreFiles;
 
 namespace Engine.Tests.Storage;
 
@@ -149,29 +148,6 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Equal(5, store.GetInt("nothing", 5));
         Assert.Equal(0f, store.GetFloat("nothing"));
         Assert.Equal("", store.GetString("nothing"));
-    }
-
-    [Theory]
-    [InlineData("7", "1")]
-    [InlineData("0", "'12'")]
-    [InlineData("0", "10000000000")]
-    [InlineData("0", "1.5")]
-    [InlineData("1", "'0.5'")]
-    [InlineData("2", "42")]
-    [InlineData("2", "x'00ff'")]
-    public void Rows_this_version_cannot_read_are_left_out(string kind, string valueSql)
-    {
-        PrefsStore.Open(_path).Dispose();
-        using (var other = OpenRaw(_path))
-        {
-            Execute(other, $"INSERT INTO prefs (key, kind, value) VALUES ('odd', {kind}, {valueSql})");
-            Execute(other, "INSERT INTO prefs (key, kind, value) VALUES ('good', 0, 5)");
-        }
-
-        using var store = PrefsStore.Open(_path);
-        Assert.Null(store.RecoveredFrom);
-        Assert.False(store.HasKey("odd"));
-        Assert.Equal(5, store.GetInt("good"));
     }
 
     public static TheoryData<string, Action<PrefsStore>> NullArguments => new()
@@ -492,125 +468,5 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.False(File.Exists(_path));
         Assert.False(File.Exists(_path + "-wal"));
         Assert.False(File.Exists(_path + "-shm"));
-    }
-
-    // ---- helpers -----------------------------------------------------------------------------------------------
-
-    private static void MakeDamaged(string path, string kind)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        switch (kind)
-        {
-            case "random bytes":
-                var bytes = new byte[8192];
-                new Random(1234).NextBytes(bytes);
-                File.WriteAllBytes(path, bytes);
-                return;
-            case "text file":
-                File.WriteAllText(path, "volume=0.8\nfullscreen=true\n");
-                return;
-            case "another program's database":
-                using (var other = OpenRaw(path, createTable: false))
-                    Execute(other, "CREATE TABLE prefs (name TEXT, setting BLOB)");
-                return;
-        }
-
-        byte[] db = RealDatabase(path);
-        const int pageSize = 4096;
-        Assert.True(db.Length >= 8 * pageSize, "test database too small");
-        switch (kind)
-        {
-            case "truncated database":
-                db = db[..(db.Length / 2)];
-                break;
-            case "garbled page":
-                new Random(99).NextBytes(db.AsSpan(3 * pageSize, pageSize));
-                break;
-            case "wrong freelist count":
-                // Every row still reads; only quick_check can tell.
-                uint free = BinaryPrimitives.ReadUInt32BigEndian(db.AsSpan(36));
-                Assert.True(free > 0, "test database has no free pages");
-                BinaryPrimitives.WriteUInt32BigEndian(db.AsSpan(36), free + 1);
-                break;
-            default:
-                throw new ArgumentException(kind);
-        }
-        File.WriteAllBytes(path, db);
-    }
-
-    /// <summary>A closed, checkpointed store with several pages and some free ones.</summary>
-    private static byte[] RealDatabase(string path)
-    {
-        using (var store = PrefsStore.Open(path))
-        {
-            for (int i = 0; i < 300; i++) store.SetString("k" + i, new string((char)('a' + i % 26), 200));
-            store.Save();
-            for (int i = 0; i < 100; i++) store.DeleteKey("k" + i);
-        }
-        Assert.False(File.Exists(path + "-wal"));
-        return File.ReadAllBytes(path);
-    }
-
-    private static SqliteConnection OpenRaw(string path, bool createTable = true)
-    {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-        connection.Open();
-        if (createTable)
-            Execute(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
-        return connection;
-    }
-
-    private static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.Transaction = transaction;
-        command.ExecuteNonQuery();
-    }
-
-    /// <summary>The rows as a separate reader sees them: key to stored value.</summary>
-    private static Dictionary<string, object?> ReadRows(string path)
-    {
-        using var connection = OpenRaw(path, createTable: false);
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT key, value FROM prefs";
-        using var reader = command.ExecuteReader();
-        var rows = new Dictionary<string, object?>(StringComparer.Ordinal);
-        while (reader.Read()) rows.Add(reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetValue(1));
-        return rows;
-    }
-
-    private static string QuickCheck(string path)
-    {
-        using var connection = OpenRaw(path, createTable: false);
-        using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA quick_check";
-        return (string)command.ExecuteScalar()!;
-    }
-
-    /// <summary>Warning and error lines that mention this test's folder.</summary>
-    private sealed class LogCapture : IDisposable
-    {
-        private readonly string _filter;
-        private readonly List<(LogLevel, string)> _lines = [];
-
-        public LogCapture(string filter)
-        {
-            _filter = filter;
-            Log.LineWritten += OnLine;
-        }
-
-        public IReadOnlyList<(LogLevel Level, string Line)> Lines
-        {
-            get { lock (_lines) return [.. _lines]; }
-        }
-
-        private void OnLine(LogLevel level, string line)
-        {
-            if (level == LogLevel.Info || !line.Contains(_filter, StringComparison.Ordinal)) return;
-            lock (_lines) _lines.Add((level, line));
-        }
-
-        public void Dispose() => Log.LineWritten -= OnLine;
     }
 }
