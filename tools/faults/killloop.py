@@ -10,14 +10,17 @@ store the previous kill left behind. After each kill the store is read in place 
   * PRAGMA integrity_check must answer "ok" and the progress keys must hold integers;
   * the stage never goes down, except by passing the last stage of the table back to stage 1;
   * no upgrade level goes down;
-  * the coins go down only in an interval in which some level went up (paying for it);
+  * the coins go down by at most the prices of the levels gained since the previous kill;
   * no prefs.db.damaged-* file appears (the game moves a store it cannot read aside under that name);
   * the launch itself runs until the kill (an early exit, such as "already running", is a launch failure).
 
-After the last kill each folder gets one launch that plays a stage to the end and must exit with 0.
+Once every level of a folder is at the top of its table nothing is bought any more, so the job goes on in a
+fresh folder (job-N.2, job-N.3 ...). Each folder's last kill is followed by one launch that plays a stage to
+the end and must exit with 0.
 Exits 1 when anything failed, listing the first failures with their folder and values.
 """
 import argparse
+import collections
 import csv
 import os
 import random
@@ -34,12 +37,14 @@ ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__)
 GAME_PROJECT = os.path.join(ROOT, "src", "Game")
 GAME_OUTPUT = os.path.join(GAME_PROJECT, "bin", "Release", "net10.0")
 GAME_DLL = os.path.join(GAME_OUTPUT, "Breakroom.dll")
-STAGE_TABLE = os.path.join("Resources", "Tables", "StageList.csv")
+TABLES = os.path.join("Resources", "Tables")
+STAGE_TABLE = "StageList.csv"
 
 STORE = "prefs.db"
 STAGE = "Stage"
 MONEY = "Money"
-LEVELS = ("SpeedLevel", "BallLevel", "GetCoinLevel")
+LEVEL_TABLES = {"SpeedLevel": "SpeedEnhance.csv", "BallLevel": "BallCountEnhance.csv", "GetCoinLevel": "GetCoinEnhance.csv"}
+LEVELS = tuple(LEVEL_TABLES)
 # What the game reads when a key is not stored yet.
 DEFAULTS = {STAGE: 1, MONEY: 0, **{key: 1 for key in LEVELS}}
 INT_KIND = 0
@@ -81,13 +86,25 @@ def build():
         sys.exit("killloop: build failed")
 
 
-def last_stage():
-    """The highest stage id of the table the built game reads."""
-    with open(os.path.join(GAME_OUTPUT, STAGE_TABLE), newline="", encoding="utf-8") as f:
-        ids = [int(row[0]) for row in csv.reader(f) if row and row[0].strip().lstrip("-").isdigit()]
-    if not ids:
-        sys.exit(f"killloop: no stage ids in {STAGE_TABLE}")
-    return max(ids)
+Tables = collections.namedtuple("Tables", "last_stage top_levels prices")
+
+
+def read_rows(name):
+    """The integer id and second column of each row of a table the built game reads."""
+    path = os.path.join(GAME_OUTPUT, TABLES, name)
+    with open(path, newline="", encoding="utf-8") as f:
+        rows = [r for r in csv.reader(f) if r and r[0].strip().lstrip("-").isdigit()]
+    if not rows:
+        sys.exit(f"killloop: no rows in {path}")
+    return {int(r[0]): (int(r[1]) if len(r) > 1 and r[1].strip().isdigit() else None) for r in rows}
+
+
+def read_tables():
+    # An upgrade row holds its level and the price of the next level.
+    levels = {key: read_rows(name) for key, name in LEVEL_TABLES.items()}
+    return Tables(max(read_rows(STAGE_TABLE)),
+                  {key: max(rows) for key, rows in levels.items()},
+                  {key: {level: price or 0 for level, price in rows.items()} for key, rows in levels.items()})
 
 
 def read_store(folder):
@@ -123,21 +140,24 @@ def damaged_files(folder):
     return sorted(n for n in os.listdir(folder) if ".damaged-" in n)
 
 
-def progress_faults(before, after, stage_count, max_stages):
+def progress_faults(before, after, tables, max_stages):
     """Faults between two stores read one kill apart, as (category, text) pairs."""
     faults = []
     b, a = before[STAGE], after[STAGE]
     # Passing the last stage goes back to stage 1, so a lower stage is fine when the way round is short.
-    if a < b and not (stage_count - b) + a <= max_stages:
+    if a < b and not (tables.last_stage - b) + a <= max_stages:
         faults.append(("stage_down", f"stage {b} -> {a}"))
-    raised = False
+    paid = 0
     for key in LEVELS:
         if after[key] < before[key]:
             faults.append(("level_down", f"{key} {before[key]} -> {after[key]}"))
-        raised |= after[key] > before[key]
-    if after[MONEY] < before[MONEY] and not raised:
-        levels = " ".join(f"{k}={after[k]}" for k in LEVELS)
-        faults.append(("coins_down", f"coins {before[MONEY]} -> {after[MONEY]} with no level up ({levels})"))
+        paid += sum(tables.prices[key].get(level, 0) for level in range(before[key], after[key]))
+    # Coins are spent only on levels, so they can fall by at most the prices of the levels gained (a level
+    # bought through a video costs nothing, which only loosens this).
+    if after[MONEY] < before[MONEY] - paid:
+        levels = " ".join(f"{k} {before[k]}->{after[k]}" for k in LEVELS)
+        faults.append(("coins_down", f"coins {before[MONEY]} -> {after[MONEY]}, more than the {paid} "
+                                     f"the levels gained cost ({levels})"))
     return faults
 
 
@@ -180,7 +200,7 @@ def last_line(log_path):
     return lines[-1] if lines else "(no output)"
 
 
-def check_after(tally, folder, kill, before, seen_damaged, stage_count, max_stages):
+def check_after(tally, folder, kill, before, seen_damaged, tables, args):
     """Checks the folder after a launch ended; returns the values read (the previous ones if unreadable)."""
     now_damaged = damaged_files(folder)
     for name in now_damaged:
@@ -191,59 +211,70 @@ def check_after(tally, folder, kill, before, seen_damaged, stage_count, max_stag
     if problem is not None:
         tally.fail(folder, kill, "integrity_failures", problem)
         return before
-    for category, text in progress_faults(before, after, stage_count, max_stages):
+    for category, text in progress_faults(before, after, tables, args.max_stages_per_kill):
         tally.fail(folder, kill, category, text)
     return after
 
 
-def run_job(tally, folder, kills, rng, args, stage_count):
-    os.makedirs(folder, exist_ok=True)
-    log_path = folder.rstrip(os.sep) + ".out"
-    problem, values = read_store(folder)
-    if problem is not None:
-        tally.fail(folder, 0, "integrity_failures", "before the first launch: " + problem)
-    seen_damaged = set(damaged_files(folder))
-    for kill in range(1, kills + 1):
-        if tally.stopping:
-            return
-        wait = rng.uniform(args.min_wait, args.max_wait)
-        proc, log = launch(folder, log_path, 1000)
-        with tally.lock:
-            tally.children.add(proc)
-        try:
-            proc.wait(timeout=wait)
-            tally.fail(folder, kill, "launch_failures",
-                       f"exited by itself after <{wait:.2f} s with code {proc.returncode}: {last_line(log_path)}")
-        except subprocess.TimeoutExpired:
-            proc.send_signal(signal.SIGKILL)
-            proc.wait()
-            tally.killed()
-        finally:
-            log.close()
-            with tally.lock:
-                tally.children.discard(proc)
-        values = check_after(tally, folder, kill, values, seen_damaged, stage_count, args.max_stages_per_kill)
-
-    # The store the last kill left must open and play on.
-    proc, log = launch(folder, log_path, 1)
+def run_once(tally, folder, log_path, stages, timeout):
+    """Runs a launch until it exits or `timeout` passes; returns its exit code, or None when it was still running."""
+    proc, log = launch(folder, log_path, stages)
     with tally.lock:
         tally.children.add(proc)
     try:
-        code = proc.wait(timeout=FINAL_RUN_TIMEOUT_S)
-        if code != 0:
-            tally.fail(folder, "final", "launch_failures", f"exit code {code}: {last_line(log_path)}")
+        return proc.wait(timeout=timeout)
     except subprocess.TimeoutExpired:
-        proc.kill()
+        proc.send_signal(signal.SIGKILL)
         proc.wait()
-        tally.fail(folder, "final", "launch_failures", f"one stage took more than {FINAL_RUN_TIMEOUT_S} s")
+        return None
     finally:
         log.close()
         with tally.lock:
             tally.children.discard(proc)
-    values = check_after(tally, folder, "final", values, seen_damaged, stage_count, args.max_stages_per_kill)
+
+
+def finish_folder(tally, folder, log_path, values, seen_damaged, tables, args):
+    """The store the last kill left must open and play a stage to the end."""
+    code = run_once(tally, folder, log_path, 1, FINAL_RUN_TIMEOUT_S)
+    if code is None:
+        tally.fail(folder, "final", "launch_failures", f"one stage took more than {FINAL_RUN_TIMEOUT_S} s")
+    elif code != 0:
+        tally.fail(folder, "final", "launch_failures", f"exit code {code}: {last_line(log_path)}")
+    values = check_after(tally, folder, "final", values, seen_damaged, tables, args)
     # So a run that never got past the title (and so never saved) shows here.
     with tally.lock:
         tally.ends.append(f"{os.path.basename(folder)}: " + " ".join(f"{k}={values[k]}" for k in (STAGE, MONEY) + LEVELS))
+
+
+def run_job(tally, base, kills, rng, args, tables):
+    rounds = 0
+    folder = None
+    for kill in range(1, kills + 1):
+        if tally.stopping:
+            return
+        if folder is None:
+            # A fresh folder; also once every level is at its top, since then nothing is bought any more.
+            rounds += 1
+            folder = base if rounds == 1 else f"{base}.{rounds}"
+            log_path = folder + ".out"
+            os.makedirs(folder, exist_ok=True)
+            problem, values = read_store(folder)
+            if problem is not None:
+                tally.fail(folder, 0, "integrity_failures", "before the first launch: " + problem)
+            seen_damaged = set(damaged_files(folder))
+        wait = rng.uniform(args.min_wait, args.max_wait)
+        code = run_once(tally, folder, log_path, 1000, wait)
+        if code is None:
+            tally.killed()
+        else:
+            tally.fail(folder, kill, "launch_failures",
+                       f"exited by itself within {wait:.2f} s with code {code}: {last_line(log_path)}")
+        values = check_after(tally, folder, kill, values, seen_damaged, tables, args)
+        if all(values[key] >= top for key, top in tables.top_levels.items()):
+            finish_folder(tally, folder, log_path, values, seen_damaged, tables, args)
+            folder = None
+    if folder is not None:
+        finish_folder(tally, folder, log_path, values, seen_damaged, tables, args)
 
 
 def main():
@@ -252,12 +283,12 @@ def main():
         build()
     if not os.path.exists(GAME_DLL):
         sys.exit(f"killloop: {GAME_DLL} is missing; build without --no-build")
-    stage_count = last_stage()
+    tables = read_tables()
     seed = args.seed if args.seed is not None else random.randrange(2**31)
     made_root = args.data_dir is None
     root = tempfile.mkdtemp(prefix="killloop-") if made_root else os.path.abspath(args.data_dir)
     print(f"killloop: kills={args.kills} jobs={args.jobs} seed={seed} wait={args.min_wait}-{args.max_wait} s "
-          f"stages={stage_count} data={root}", flush=True)
+          f"stages={tables.last_stage} data={root}", flush=True)
 
     tally = Tally(args.kills)
     threads = []
@@ -267,7 +298,7 @@ def main():
             continue
         folder = os.path.join(root, f"job-{job}")
         rng = random.Random(seed * 1000 + job)
-        t = threading.Thread(target=run_job, args=(tally, folder, share, rng, args, stage_count), daemon=True)
+        t = threading.Thread(target=run_job, args=(tally, folder, share, rng, args, tables), daemon=True)
         threads.append(t)
         t.start()
     try:
