@@ -14,9 +14,9 @@ store the previous kill left behind. After each kill the store is read in place 
   * no prefs.db.damaged-* file appears (the game moves a store it cannot read aside under that name);
   * the launch itself runs until the kill (an early exit, such as "already running", is a launch failure).
 
-Once every level of a folder is at the top of its table nothing is bought any more, so the job goes on in a
-fresh folder (job-N.2, job-N.3 ...). Each folder's last kill is followed by one launch that plays a stage to
-the end and must exit with 0.
+Once every level of a folder is at the top of its table nothing is bought any more, so when its stage has also
+gone round past the last one the job goes on in a fresh folder (job-N.2, job-N.3 ...). Each folder's last kill
+is followed by one launch that plays a stage to the end and must exit with 0.
 Exits 1 when anything failed, listing the first failures with their folder and values.
 """
 import argparse
@@ -171,6 +171,7 @@ class Tally:
         self.started = time.monotonic()
         self.children = set()
         self.ends = []
+        self.wraps = 0
         self.stopping = False
 
     def fail(self, folder, kill, category, text):
@@ -253,7 +254,8 @@ def run_job(tally, base, kills, rng, args, tables):
         if tally.stopping:
             return
         if folder is None:
-            # A fresh folder; also once every level is at its top, since then nothing is bought any more.
+            # A fresh folder; also once every level is at its top (nothing is bought any more) and the stage
+            # has gone round past the last one.
             rounds += 1
             folder = base if rounds == 1 else f"{base}.{rounds}"
             log_path = folder + ".out"
@@ -262,6 +264,7 @@ def run_job(tally, base, kills, rng, args, tables):
             if problem is not None:
                 tally.fail(folder, 0, "integrity_failures", "before the first launch: " + problem)
             seen_damaged = set(damaged_files(folder))
+            wrapped = False
         wait = rng.uniform(args.min_wait, args.max_wait)
         code = run_once(tally, folder, log_path, 1000, wait)
         if code is None:
@@ -269,8 +272,13 @@ def run_job(tally, base, kills, rng, args, tables):
         else:
             tally.fail(folder, kill, "launch_failures",
                        f"exited by itself within {wait:.2f} s with code {code}: {last_line(log_path)}")
+        before = values
         values = check_after(tally, folder, kill, values, seen_damaged, tables, args)
-        if all(values[key] >= top for key, top in tables.top_levels.items()):
+        if values[STAGE] < before[STAGE]:
+            wrapped = True
+            with tally.lock:
+                tally.wraps += 1
+        if wrapped and all(values[key] >= top for key, top in tables.top_levels.items()):
             finish_folder(tally, folder, log_path, values, seen_damaged, tables, args)
             folder = None
     if folder is not None:
@@ -314,7 +322,7 @@ def main():
 
     elapsed = time.monotonic() - tally.started
     failures = sum(tally.counts.values())
-    print(f"killloop: {elapsed:.1f} s, seed={seed}")
+    print(f"killloop: {elapsed:.1f} s, seed={seed}, folders={len(tally.ends)}, wraps={tally.wraps}")
     for line in sorted(tally.ends):
         print("  end " + line)
     for line in tally.first:
