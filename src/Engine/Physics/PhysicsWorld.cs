@@ -14,7 +14,7 @@ namespace Engine.Physics;
 /// the world steps once, single-threaded, with the fixed step; poses are written back to transforms; then collision and
 /// trigger callbacks are delivered. Get it with <see cref="Current"/>; it registers itself as a fixed-step system.
 /// </summary>
-public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
+public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher, IDisposable
 {
     /// <summary>Order among fixed-step systems: physics runs first.</summary>
     public const int ORDER = 0;
@@ -27,6 +27,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly Dictionary<ulong, Collider> _byShape = new();
     private readonly uint[] _layerCollides = new uint[32];
     private readonly List<Joint> _joints = new();
+    // Set when the transform of a static collider (or one above it) changed since the statics were last synced.
+    private bool _staticsMoved;
     private bool _disposed;
 
     private PhysicsWorld()
@@ -240,7 +242,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             var j = _world.CreateRigidBody();
             j.Position = cPos.ToJ();
             j.Orientation = cRot.ToJ();
-            body = new PhysicsBody(this, j, null, c) { LastPosition = cPos, LastRotation = cRot };
+            body = new PhysicsBody(this, j, null, c) { LastPosition = cPos, LastRotation = cRot, SyncedVersion = ct.WorldVersion };
+            ct.Watcher = this;
             _statics.Add(body);
         }
 
@@ -320,16 +323,24 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         SyncStatics();
     }
 
+    /// <summary>Moves the static bodies whose transforms moved since the last sync; nothing to do when none did.</summary>
     private void SyncStatics()
     {
+        if (!_staticsMoved) return;
+        _staticsMoved = false;
         for (int i = 0; i < _statics.Count; i++)
         {
             var body = _statics[i];
             var t = body.Transform;
+            if (t.WorldVersion == body.SyncedVersion) continue;
+            // Reading the world values here also re-arms the transform's change notice.
             if (!Same(t.Position, body.LastPosition) || !Same(t.Rotation, body.LastRotation)) body.Teleport();
             CheckScale(body);
+            body.SyncedVersion = t.WorldVersion;
         }
     }
+
+    void ITransformWatcher.WorldChanged(Transform transform) => _staticsMoved = true;
 
     private void CheckScale(PhysicsBody body)
     {
