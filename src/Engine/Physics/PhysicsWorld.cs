@@ -39,6 +39,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher, 
             SubstepCount = 1,
             SolverIterations = (8, 4),
             AllowDeactivation = true,
+            // The regular solver orders contacts by where their bodies lie in memory, which changes from run to run, and
+            // with the order the outcome of a ball meeting two blocks at once.
+            SolveMode = SolveMode.Deterministic,
         };
         _world.BroadPhaseFilter = new LayerFilter(this);
         _world.NarrowPhaseFilter = new TriggerFilter(this);
