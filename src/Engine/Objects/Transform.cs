@@ -127,9 +127,9 @@ public sealed class Transform : Component
     }
 
     /// <summary>
-    /// Counts the times this transform's world placement was marked changed (by a change to it or to one above it,
-    /// or a new parent); equal counts mean it has not moved in between. Several changes before the world values
-    /// are next read may count once.
+    /// Goes up when the world placement changes (a change to this transform or one above it, or a new parent) after
+    /// the world values were last read; several changes before the next read count once. A count taken just after
+    /// reading the world values is still the same later only if nothing moved.
     /// </summary>
     public int WorldVersion { get; private set; }
 
