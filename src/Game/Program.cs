@@ -51,6 +51,7 @@ public static class Program
         LogToFile = o.Log,
         Fullscreen = o.Fullscreen,
         InputSource = input,
+        Seed = o.Seed ?? RandomSource.DEFAULT_SEED,
     };
 
     private static int RunAutoplayHeadless(LaunchOptions o)

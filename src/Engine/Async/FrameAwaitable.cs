@@ -22,6 +22,12 @@ public readonly struct FrameAwaitable
     /// <summary>Wraps the wait in a Task (allocates; for APIs that need one).</summary>
     public async Task AsTask() => await this;
 
+    /// <summary>
+    /// The same wait, giving true instead of throwing when its token is cancelled, so a flow that runs until it is
+    /// cancelled can end by returning (a failed condition still throws).
+    /// </summary>
+    public QuietFrameAwaitable SuppressCancellationThrow() => new(this);
+
     public readonly struct Awaiter : ICriticalNotifyCompletion
     {
         private readonly FramePromise? _promise;
@@ -36,6 +42,9 @@ public readonly struct FrameAwaitable
         public bool IsCompleted => _promise is null || _promise.IsCompleted(_version);
 
         public void GetResult() => _promise?.GetResult(_version);
+
+        /// <summary>Ends the wait: true when it was cancelled (nothing is thrown for that).</summary>
+        internal bool EndQuietly() => _promise?.End(_version) ?? false;
 
         // Resumes inline in the phase; no context is captured, so a synchronization context cannot move it elsewhere.
         public void OnCompleted(Action continuation) => Complete(continuation);

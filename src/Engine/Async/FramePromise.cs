@@ -64,12 +64,19 @@ internal sealed class FramePromise : IFrameItem
     public void GetResult(short version)
     {
         if (version != Version) throw new InvalidOperationException("this wait has already been awaited");
+        var token = _token;
+        if (End(version)) throw new OperationCanceledException(token);
+    }
+
+    /// <summary>Ends the wait and gives the promise back to the pool: true when it was cancelled. A failed condition is thrown.</summary>
+    public bool End(short version)
+    {
+        if (version != Version) throw new InvalidOperationException("this wait has already been awaited");
         bool cancelled = _cancelled;
         var error = _error;
-        var token = _token;
         Recycle();
         if (error is not null) throw new InvalidOperationException("the wait's condition failed", error);
-        if (cancelled) throw new OperationCanceledException(token);
+        return cancelled;
     }
 
     private void Recycle()

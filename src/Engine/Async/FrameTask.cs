@@ -3,7 +3,8 @@ namespace Engine;
 /// <summary>
 /// Waits on the frame loop for asynchronous flows. Every wait resumes on the main thread in the phase it names
 /// (Update unless told otherwise), is tested once per run of that phase, and ends with
-/// <see cref="OperationCanceledException"/> when its token is cancelled (an already cancelled token ends it at once).
+/// <see cref="OperationCanceledException"/> when its token is cancelled (an already cancelled token ends it at once),
+/// or with a true result instead when awaited through <see cref="FrameAwaitable.SuppressCancellationThrow"/>.
 /// </summary>
 public static class FrameTask
 {

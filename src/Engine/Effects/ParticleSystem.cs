@@ -23,6 +23,9 @@ public readonly record struct ParticleBurst(float Time, int Count);
 /// </summary>
 public sealed class ParticleSystem : Behaviour, IWorldDrawable
 {
+    /// <summary>The stream of <see cref="RandomSource"/> that systems without a seed of their own take theirs from.</summary>
+    public const string RANDOM_STREAM = "particles";
+
     public float Duration = 1f;
     public bool Looping;
     public bool PlayOnAwake = true;
@@ -43,7 +46,8 @@ public sealed class ParticleSystem : Behaviour, IWorldDrawable
     public int MaxParticles = 200;
     public ParticleSystemStopAction StopAction;
     public List<ParticleBurst> Bursts = new();
-    public int Seed = 1;
+    /// <summary>Seed of the particles' spread; 0 (the default) takes one from the run's <see cref="RandomSource"/>.</summary>
+    public int Seed;
 
     [NonSerialized] private Particle[]? _particles;
     [NonSerialized] private int _count;
@@ -78,7 +82,7 @@ public sealed class ParticleSystem : Behaviour, IWorldDrawable
         _nextBurst = 0;
         _emitting = true;
         _playing = true;
-        _random ??= new Random(Seed);
+        _random ??= CreateRandom();
         if (!IsActiveAndEnabled) return;
         EmitBursts();
     }
@@ -95,7 +99,7 @@ public sealed class ParticleSystem : Behaviour, IWorldDrawable
     /// <summary>Emits particles now, whether playing or not.</summary>
     public void Emit(int count)
     {
-        _random ??= new Random(Seed);
+        _random ??= CreateRandom();
         _particles ??= new Particle[Math.Max(1, MaxParticles)];
         var origin = Transform.Position;
         for (int i = 0; i < count && _count < _particles.Length; i++)
@@ -112,6 +116,8 @@ public sealed class ParticleSystem : Behaviour, IWorldDrawable
         }
         if (count > 0) _playing = true;
     }
+
+    private Random CreateRandom() => new(Seed != 0 ? Seed : RandomSource.For(RANDOM_STREAM).Next());
 
     private float Spread(float amount) => ((float)_random!.NextDouble() * 2f - 1f) * amount;
 

@@ -36,7 +36,7 @@ public abstract class Host : IDisposable
             // Raylib's image and font loaders run headless too; their messages belong in our log.
             if (OperatingSystem.IsLinux()) RaylibLog.Install();
             else Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-            Runtime = new EngineRuntime();
+            Runtime = new EngineRuntime(options.Seed);
             Application.DataPath = DataPath;
             if (options.LogToFile) Log.OpenFile(Path.Combine(DataPath, LOG_FILE_NAME));
             Options = options;

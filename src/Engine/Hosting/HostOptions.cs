@@ -25,4 +25,7 @@ public sealed class HostOptions
 
     /// <summary>Window host: pointer and keys come from this source instead of the window (a bot plays in the window through it).</summary>
     public IInputSource? InputSource { get; init; }
+
+    /// <summary>Seed of the run's random draws (<see cref="RandomSource"/>); the same seed and input give the same run.</summary>
+    public int Seed { get; init; } = RandomSource.DEFAULT_SEED;
 }

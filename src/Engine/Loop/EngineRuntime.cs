@@ -21,7 +21,7 @@ internal sealed class EngineRuntime : IDisposable
     private double _accumulator;
     private bool _disposed;
 
-    public EngineRuntime()
+    public EngineRuntime(int seed = RandomSource.DEFAULT_SEED)
     {
         if (_current is not null) throw new InvalidOperationException("another engine host is still running; dispose it first");
         _runners = new PhaseRunner[6];
@@ -33,6 +33,7 @@ internal sealed class EngineRuntime : IDisposable
         Time.Reset();
         Input.Reset();
         Application.Reset();
+        RandomSource.Reset(seed);
         // The thread that made the host is the loop's thread: work posted there comes back through the loop.
         _previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Context);

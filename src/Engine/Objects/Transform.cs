@@ -4,7 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// Placement of an object: local position, rotation and scale relative to its parent.
-/// World values are derived from the parent chain. Left-handed: +z is forward.
+/// World values are derived from the parent chain and kept until this transform or one above it changes (or it is
+/// moved to another parent). Left-handed: +z is forward.
 /// </summary>
 public sealed class Transform : Component
 {
@@ -12,6 +13,13 @@ public sealed class Transform : Component
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+
+    // World values, valid while _worldStale is false. A stale transform has only stale descendants, since a world value
+    // is worked out from the parent's, so marking stops at a transform that is stale already.
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _worldScale = Vector3.One;
+    private bool _worldStale = true;
 
     public Transform? Parent { get; private set; }
 
@@ -32,30 +40,74 @@ public sealed class Transform : Component
         }
     }
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkMoved();
+        }
+    }
 
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            MarkMoved();
+        }
+    }
 
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkMoved();
+        }
+    }
 
     public Vector3 LocalEulerAngles
     {
         get => Engine.Rotation.ToEuler(_localRotation);
-        set => _localRotation = Engine.Rotation.Euler(value);
+        set
+        {
+            _localRotation = Engine.Rotation.Euler(value);
+            MarkMoved();
+        }
     }
 
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
-        set => _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        get
+        {
+            if (_worldStale) UpdateWorld();
+            return _worldPosition;
+        }
+        set
+        {
+            _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+            MarkMoved();
+        }
     }
 
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
-        set => _localRotation = Parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+        get
+        {
+            if (_worldStale) UpdateWorld();
+            return _worldRotation;
+        }
+        set
+        {
+            _localRotation = Parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+            MarkMoved();
+        }
     }
 
     public Vector3 EulerAngles
@@ -65,7 +117,52 @@ public sealed class Transform : Component
     }
 
     /// <summary>World scale, ignoring any shear from rotated parents.</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_worldStale) UpdateWorld();
+            return _worldScale;
+        }
+    }
+
+    /// <summary>
+    /// Goes up when the world placement changes (a change to this transform or one above it, or a new parent) after
+    /// the world values were last read; several changes before the next read count once. A count taken just after
+    /// reading the world values is still the same later only if nothing moved.
+    /// </summary>
+    public int WorldVersion { get; private set; }
+
+    /// <summary>Told the first time this transform's world placement changes after its world values were read.</summary>
+    internal ITransformWatcher? Watcher { get; set; }
+
+    private void UpdateWorld()
+    {
+        var parent = Parent;
+        if (parent is null)
+        {
+            _worldPosition = _localPosition;
+            _worldRotation = _localRotation;
+            _worldScale = _localScale;
+        }
+        else
+        {
+            _worldPosition = parent.TransformPoint(_localPosition);
+            _worldRotation = Quaternion.Normalize(parent.Rotation * _localRotation);
+            _worldScale = parent.LossyScale * _localScale;
+        }
+        _worldStale = false;
+    }
+
+    /// <summary>Marks the world values of this transform and everything below it stale.</summary>
+    private void MarkMoved()
+    {
+        if (_worldStale) return;
+        _worldStale = true;
+        WorldVersion++;
+        Watcher?.WorldChanged(this);
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkMoved();
+    }
 
     public Vector3 Forward
     {
@@ -160,6 +257,7 @@ public sealed class Transform : Component
             GameObject.Scene?.AddRoot(GameObject);
         }
 
+        MarkMoved();
         if (worldPositionStays)
         {
             Position = pos;
@@ -220,6 +318,7 @@ public sealed class Transform : Component
         if (Parent is not null) Parent._children.Remove(this);
         else GameObject.Scene?.RemoveRoot(GameObject);
         Parent = null;
+        MarkMoved();
     }
 
     /// <summary>Used by cloning: links a freshly built child without lifecycle calls.</summary>
@@ -227,6 +326,7 @@ public sealed class Transform : Component
     {
         child.Parent = this;
         _children.Add(child);
+        child.MarkMoved();
     }
 
     internal void CopyLocalFrom(Transform other)
@@ -234,6 +334,7 @@ public sealed class Transform : Component
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
+        MarkMoved();
     }
 
     private static void MoveToScene(GameObject go, Scene? scene, bool isTemplate)

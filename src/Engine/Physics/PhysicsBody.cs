@@ -31,6 +31,9 @@ internal sealed class PhysicsBody
     public Vector3 LastPosition;
     public Quaternion LastRotation;
 
+    /// <summary>A static body: the transform's world version it was last synced with.</summary>
+    public int SyncedVersion;
+
     /// <summary>World radius of the body's only collider when it is a solid sphere (the swept test uses it), else 0.</summary>
     public float SweepRadius;
 

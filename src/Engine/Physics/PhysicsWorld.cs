@@ -15,7 +15,7 @@ namespace Engine.Physics;
 /// collision and trigger callbacks are delivered. Get it with <see cref="Current"/>; it registers itself as a fixed-step
 /// system.
 /// </summary>
-public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
+public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher, IDisposable
 {
     /// <summary>Order among fixed-step systems: physics runs first.</summary>
     public const int ORDER = 0;
@@ -28,6 +28,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly Dictionary<ulong, Collider> _byShape = new();
     private readonly uint[] _layerCollides = new uint[32];
     private readonly List<Joint> _joints = new();
+    // Set when the transform of a static collider (or one above it) changed since the statics were last synced.
+    private bool _staticsMoved;
     private bool _disposed;
 
     private PhysicsWorld()
@@ -38,6 +40,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             SubstepCount = 1,
             SolverIterations = (8, 4),
             AllowDeactivation = true,
+            // The regular solver orders contacts by where their bodies lie in memory, which changes from run to run, and
+            // with the order the outcome of a ball meeting two blocks at once.
+            SolveMode = SolveMode.Deterministic,
         };
         _world.BroadPhaseFilter = new LayerFilter(this);
         _world.NarrowPhaseFilter = new ContactFilter(this);
@@ -247,7 +252,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             var j = _world.CreateRigidBody();
             j.Position = cPos.ToJ();
             j.Orientation = cRot.ToJ();
-            body = new PhysicsBody(this, j, null, c) { LastPosition = cPos, LastRotation = cRot };
+            body = new PhysicsBody(this, j, null, c) { LastPosition = cPos, LastRotation = cRot, SyncedVersion = ct.WorldVersion };
+            ct.Watcher = this;
             _statics.Add(body);
         }
 
@@ -343,16 +349,24 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         SyncStatics();
     }
 
+    /// <summary>Moves the static bodies whose transforms moved since the last sync; nothing to do when none did.</summary>
     private void SyncStatics()
     {
+        if (!_staticsMoved) return;
+        _staticsMoved = false;
         for (int i = 0; i < _statics.Count; i++)
         {
             var body = _statics[i];
             var t = body.Transform;
+            if (t.WorldVersion == body.SyncedVersion) continue;
+            // Reading the world values here also re-arms the transform's change notice.
             if (!Same(t.Position, body.LastPosition) || !Same(t.Rotation, body.LastRotation)) body.Teleport();
             CheckScale(body);
+            body.SyncedVersion = t.WorldVersion;
         }
     }
+
+    void ITransformWatcher.WorldChanged(Transform transform) => _staticsMoved = true;
 
     private void CheckScale(PhysicsBody body)
     {

@@ -6,7 +6,8 @@ namespace Breakroom;
 internal sealed record LaunchOptions(
     string? DataDir, string? Scene, bool Headless, int? Frames, double? Seconds, string? Screenshot, bool Fullscreen, bool Log,
     bool Autoplay = false, int? Stages = null, bool CheckData = false,
-    double? AdFill = null, double? AdLoadSeconds = null, string? AdFail = null, bool ExitOnTitle = false, string? Shots = null)
+    double? AdFill = null, double? AdLoadSeconds = null, string? AdFail = null, bool ExitOnTitle = false, string? Shots = null,
+    int? Seed = null)
 {
     /// <summary>Stages the autoplay bot plays when <c>--stages</c> is left out.</summary>
     public const int DEFAULT_AUTOPLAY_STAGES = 1;
@@ -40,6 +41,11 @@ internal static class CommandLine
         Description = "With --autoplay in the window: save a picture of each screen into DIR the first time it shows, printing \"shot: NAME.png\"",
         HelpName = "DIR",
     };
+    private static readonly Option<int?> SeedOption = new("--seed")
+    {
+        Description = "Seed of the run's random draws (default 1): the same seed and input give the same run",
+        HelpName = "S",
+    };
     private static readonly Option<bool> ExitOnTitle = new("--exit-on-title")
     {
         Description = "Quit at the first frame of the title screen, printing \"title: first_frame_ms=X\" (time since process start; for the startup benchmark)",
@@ -48,7 +54,7 @@ internal static class CommandLine
     public static RootCommand CreateRoot()
     {
         var root = new RootCommand("Breakroom: shoot balls, break the walls.");
-        foreach (var o in new Option[] { DataDir, Scene, Headless, Frames, Seconds, Screenshot, Fullscreen, LogOption, Autoplay, Stages, CheckData, AdFill, AdLoadSeconds, AdFail, ExitOnTitle, Shots }) root.Options.Add(o);
+        foreach (var o in new Option[] { DataDir, Scene, Headless, Frames, Seconds, Screenshot, Fullscreen, LogOption, Autoplay, Stages, CheckData, AdFill, AdLoadSeconds, AdFail, ExitOnTitle, Shots, SeedOption }) root.Options.Add(o);
         return root;
     }
 
@@ -67,7 +73,7 @@ internal static class CommandLine
             result.GetValue(Seconds), result.GetValue(Screenshot), result.GetValue(Fullscreen), result.GetValue(LogOption),
             result.GetValue(Autoplay), result.GetValue(Stages), result.GetValue(CheckData),
             result.GetValue(AdFill), result.GetValue(AdLoadSeconds), result.GetValue(AdFail), result.GetValue(ExitOnTitle),
-            result.GetValue(Shots));
+            result.GetValue(Shots), result.GetValue(SeedOption));
         string? problem =
             o.Frames is <= 0 ? "--frames must be a whole number above 0" :
             o.Seconds is { } s && (!(s > 0) || double.IsInfinity(s)) ? "--seconds must be a number above 0" :

@@ -94,9 +94,9 @@ public sealed class InGameFlow
         _inFieldBallView.GameObject.SetActive(true);
         try
         {
-            while (!cancellationToken.IsCancellationRequested)
+            // Ends by returning when play ends: the count is hidden on the way out.
+            while (!await FrameTask.NextFrame(cancellationToken).SuppressCancellationThrow())
             {
-                await FrameTask.NextFrame(cancellationToken);
                 int now = _inFieldBallActiveController.ActiveBallCount;
                 if (now == shown) continue;
                 shown = now;

@@ -61,22 +61,24 @@ public sealed class TitleFlow
         if (button is null) return;
         while (!cancellationToken.IsCancellationRequested)
         {
-            bool clicked = false;
+            bool clicked = false, cancelled;
             void OnClick() => clicked = true;
             button.OnClick.AddListener(OnClick);
             try
             {
-                await FrameTask.WaitUntil(() => clicked, cancellationToken, FramePhase.Update);
+                // Cancelled (the title is left): the flow just ends.
+                cancelled = await FrameTask.WaitUntil(() => clicked, cancellationToken, FramePhase.Update).SuppressCancellationThrow();
             }
             finally
             {
                 button.OnClick.RemoveListener(OnClick);
             }
+            if (cancelled) return;
 
             bool closed = false;
             _uiSettings.SetFlowEndAction(() => closed = true);
             _uiSettings.Activate();
-            await FrameTask.WaitUntil(() => closed, cancellationToken, FramePhase.Update);
+            if (await FrameTask.WaitUntil(() => closed, cancellationToken, FramePhase.Update).SuppressCancellationThrow()) return;
             _uiSettings.SetFlowEndAction(null);
         }
     }

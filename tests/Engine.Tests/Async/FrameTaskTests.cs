@@ -156,6 +156,54 @@ public sealed class FrameTaskTests
     }
 
     [Fact]
+    public void AQuietWaitTellsOfItsCancellationWithoutThrowing()
+    {
+        using var host = new HeadlessHost();
+        host.Start();
+        int thread = Environment.CurrentManagedThreadId, thrown = 0;
+        void Count(object? sender, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e)
+        {
+            if (e.Exception is OperationCanceledException && Environment.CurrentManagedThreadId == thread) thrown++;
+        }
+        AppDomain.CurrentDomain.FirstChanceException += Count;
+        try
+        {
+            int frames = 0;
+            async Task<int> Loop(CancellationToken ct)
+            {
+                while (!await FrameTask.NextFrame(ct).SuppressCancellationThrow()) frames++;
+                return frames;
+            }
+            using var cts = new CancellationTokenSource();
+            var loop = Loop(cts.Token);
+            host.Step(3);
+            cts.Cancel();
+            host.Step();
+            Assert.True(loop.IsCompletedSuccessfully);
+            Assert.Equal(3, loop.Result);
+            Assert.Equal(0, Engine.Loop.PendingWorkCount(FramePhase.Update));
+
+            // A wait that ran its course gives false; an already cancelled token gives true at once.
+            var done = Awaited(FrameTask.DelayFrames(2).SuppressCancellationThrow());
+            host.Step(2);
+            Assert.False(done.Result);
+            Assert.True(Awaited(FrameTask.NextFrame(cts.Token).SuppressCancellationThrow()).Result);
+            Assert.Equal(0, thrown);
+
+            // A condition that fails is still an error.
+            var failing = Awaited(FrameTask.WaitUntil(() => throw new FormatException("bad"), default).SuppressCancellationThrow());
+            host.Step();
+            Assert.IsType<FormatException>(Assert.Throws<AggregateException>(() => failing.Result).InnerException!.InnerException);
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.FirstChanceException -= Count;
+        }
+
+        static async Task<bool> Awaited(QuietFrameAwaitable wait) => await wait;
+    }
+
+    [Fact]
     public void FireAndForgetFailuresReachTheHandler()
     {
         using var host = new HeadlessHost();

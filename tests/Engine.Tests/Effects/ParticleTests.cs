@@ -52,6 +52,36 @@ public sealed class ParticleTests
         Assert.Equal(2, listener.Calls);
     }
 
+    /// <summary>The frames each of three unseeded one-particle bursts lives, in a run with <paramref name="seed"/>.</summary>
+    private static long[] Lifetimes(int seed)
+    {
+        using var host = new HeadlessHost(new HostOptions { Seed = seed });
+        host.Start();
+        var systems = new ParticleSystem[3];
+        var ended = new long[3];
+        for (int i = 0; i < systems.Length; i++)
+        {
+            var ps = systems[i] = Burst(ParticleSystemStopAction.None);
+            ps.Bursts[0] = new ParticleBurst(0f, 1);
+            ps.StartLifetime = 1f;
+            ps.StartLifetimeRandom = 0.9f;
+            int slot = i;
+            ps.Stopped += _ => ended[slot] = Time.FrameCount;
+            ps.Play();
+        }
+        Assert.True(host.StepUntil(() => ended.All(f => f > 0), 200), "a burst never ended");
+        return ended;
+    }
+
+    [Fact]
+    public void SystemsWithoutASeedEachDrawTheirOwnFromTheRunAndRepeatWithIt()
+    {
+        var first = Lifetimes(3);
+        Assert.True(first.Distinct().Count() > 1, $"every burst lived {first[0]} frames: they share one seed");
+        Assert.Equal(first, Lifetimes(3));
+        Assert.NotEqual(first, Lifetimes(4));
+    }
+
     [Fact]
     public void StopActionsDisableOrDestroyTheObject()
     {

@@ -75,6 +75,74 @@ public sealed class TransformTests
         Assert.Equal(2, parent.ChildCount);
     }
 
+    /// <summary>The world values worked out afresh from the local values up the chain.</summary>
+    private static (Vector3 Position, Quaternion Rotation, Vector3 Scale) Uncached(Transform t)
+    {
+        var position = Vector3.Transform(Vector3.Zero, t.LocalToWorldMatrix);
+        var rotation = t.LocalRotation;
+        var scale = t.LocalScale;
+        for (var p = t.Parent; p is not null; p = p.Parent)
+        {
+            rotation = Quaternion.Normalize(p.LocalRotation * rotation);
+            scale *= p.LocalScale;
+        }
+        return (position, rotation, scale);
+    }
+
+    [Theory]
+    [InlineData("the grandparent moves")]
+    [InlineData("the grandparent turns")]
+    [InlineData("the parent scales")]
+    [InlineData("the child moves in world space")]
+    [InlineData("the child turns locally")]
+    [InlineData("the child goes under another parent, local values kept")]
+    [InlineData("the child goes under another parent, world placement kept")]
+    [InlineData("the parent leaves the grandparent")]
+    public void WorldValuesFollowEveryChangeAtOrAboveTheTransform(string change)
+    {
+        using var host = new HeadlessHost();
+        host.Start();
+        var grand = new GameObject("grand").Transform;
+        grand.Position = new Vector3(1, 2, 3);
+        grand.Rotation = Rotation.Euler(0, 30, 0);
+        var parent = new GameObject("parent").Transform;
+        parent.SetParent(grand, false);
+        parent.LocalPosition = new Vector3(0, 1, 2);
+        parent.LocalScale = new Vector3(2, 1, 1);
+        var child = new GameObject("child").Transform;
+        child.SetParent(parent, false);
+        child.LocalPosition = new Vector3(1, 0, 0);
+        child.LocalRotation = Rotation.Euler(10, 0, 0);
+        var other = new GameObject("other").Transform;
+        other.Position = new Vector3(-4, 0, 0);
+        other.Rotation = Rotation.Euler(0, 0, 90);
+
+        // Read everything first, so the values are held when the change comes.
+        _ = (child.Position, child.Rotation, child.LossyScale, parent.Position, other.Position);
+        int version = child.WorldVersion;
+        switch (change)
+        {
+            case "the grandparent moves": grand.Position += new Vector3(0, 5, 0); break;
+            case "the grandparent turns": grand.Rotation = Rotation.Euler(0, -60, 20); break;
+            case "the parent scales": parent.LocalScale = new Vector3(1, 3, 1); break;
+            case "the child moves in world space": child.Position = new Vector3(9, 9, 9); break;
+            case "the child turns locally": child.Rotate(new Vector3(0, 45, 0)); break;
+            case "the child goes under another parent, local values kept": child.SetParent(other, false); break;
+            case "the child goes under another parent, world placement kept": child.SetParent(other, true); break;
+            case "the parent leaves the grandparent": parent.SetParent(null, false); break;
+        }
+
+        var (position, rotation, scale) = Uncached(child);
+        Near(position, child.Position);
+        Assert.True(Rotation.Angle(rotation, child.Rotation) < 0.01f, $"rotation {child.Rotation}, expected {rotation}");
+        Near(scale, child.LossyScale);
+        Assert.NotEqual(version, child.WorldVersion);
+        // Unchanged since it was read: the version holds.
+        version = child.WorldVersion;
+        _ = child.Position;
+        Assert.Equal(version, child.WorldVersion);
+    }
+
     [Fact]
     public void LookAtFacesTheTarget()
     {

@@ -27,6 +27,7 @@ public sealed class CommandLineTests
     [InlineData("--shots /tmp/shots", "--shots needs --autoplay")]
     [InlineData("--headless --shots /tmp/shots", "--shots needs --autoplay")]
     [InlineData("--headless --autoplay --shots /tmp/shots", "--shots needs a window; leave out --headless")]
+    [InlineData("--seed one", "one")]
     public void BadOptionsGiveOneErrorLineThenTheUsageAndExitCodeTwo(string args, string expected)
     {
         var output = new StringWriter();
@@ -58,6 +59,10 @@ public sealed class CommandLineTests
         var (tour, tourCode) = Breakroom.CommandLine.Parse(["--autoplay", "--stages", "2", "--shots", "/tmp/shots"], TextWriter.Null, TextWriter.Null);
         Assert.Equal(0, tourCode);
         Assert.Equal(("/tmp/shots", 2), (tour!.Shots, tour.AutoplayStages));
+        var (seeded, seededCode) = Breakroom.CommandLine.Parse(["--headless", "--autoplay", "--seed", "-7"], TextWriter.Null, TextWriter.Null);
+        Assert.Equal(0, seededCode);
+        Assert.Equal(-7, seeded!.Seed);
+        Assert.Null(options!.Seed);
     }
 
     [Fact]
@@ -68,7 +73,7 @@ public sealed class CommandLineTests
         Assert.Null(options);
         Assert.Equal(0, code);
         foreach (var o in new[] { "--data-dir", "--scene", "--headless", "--frames", "--seconds", "--screenshot", "--fullscreen", "--log",
-                     "--ad-fill", "--ad-load-seconds", "--ad-fail", "--exit-on-title", "--shots" })
+                     "--ad-fill", "--ad-load-seconds", "--ad-fail", "--exit-on-title", "--shots", "--seed" })
             Assert.Contains(o, output.ToString());
     }
 

@@ -9,8 +9,8 @@ namespace Assets.MainGame;
 /// <summary>
 /// Plays the game like a person, through the pointer alone: on the title screen it buys upgrades with the buttons
 /// and presses PLAY; in a stage it picks the way to shoot that sends a ball past the most blocks that still have
-/// lives (tracing a ball-sized sphere through its bounces), presses, drags until the aim points that way, and
-/// releases; on the reward screen it takes the coins (every few stages the roulette, through a test advertisement
+/// lives (tracing a ball-sized sphere through its bounces; among ways about as good as the best, the run's seed picks),
+/// presses, drags until the aim points that way, and releases; on the reward screen it takes the coins (every few stages the roulette, through a test advertisement
 /// that it closes when its close button shows). Quits the game once it has played enough and is back on the title.
 /// </summary>
 public sealed class AutoplayBot : Behaviour
@@ -41,6 +41,10 @@ public sealed class AutoplayBot : Behaviour
     private const int FEW_TARGETS = 6;
     /// <summary>Best ways kept for the neighbour check.</summary>
     private const int CANDIDATES = 12;
+    /// <summary>Ways that score at least this share of the best are as good as it; the seed picks among them.</summary>
+    private const float NEAR_BEST_SHARE = 0.97f;
+    /// <summary>The stream of the run's <see cref="RandomSource"/> that the bot's picks come from.</summary>
+    public const string RANDOM_STREAM = "autoplay";
     /// <summary>The neighbours of a way that the check traces: the aim lands within about this much.</summary>
     private static readonly (float, float)[] Jitter = [(0.4f, 0f), (-0.4f, 0f), (0f, 0.4f), (0f, -0.4f)];
 
@@ -62,6 +66,8 @@ public sealed class AutoplayBot : Behaviour
     [NonSerialized] private readonly List<BreakableBlock> _chosenHits = new();
     [NonSerialized] private readonly List<BreakableBlock> _traceHits = new();
     [NonSerialized] private readonly List<(float Yaw, float Pitch, float Score)> _candidates = new();
+    [NonSerialized] private readonly List<float> _robust = new();
+    [NonSerialized] private Random? _random;
     [NonSerialized] private float _traceLength = TRACE_LENGTH;
     [NonSerialized] private readonly Dictionary<BreakableBlock, (int Damage, long Until)> _pending = new();
 
@@ -501,6 +507,7 @@ public sealed class AutoplayBot : Behaviour
                 }
             }
         float best = 0f;
+        _robust.Clear();
         foreach (var (wy, wp, score) in _candidates)
         {
             // The way itself counts twice, each of its neighbours once.
@@ -508,12 +515,11 @@ public sealed class AutoplayBot : Behaviour
             foreach (var (dy, dp) in Jitter)
                 sum += Trace(origin.Position, Direction(wy + dy, wp + dp));
             float robust = sum / (2f + Jitter.Length);
-            if (robust <= best) continue;
-            best = robust;
-            _wantYaw = wy;
-            _wantPitch = wp;
+            _robust.Add(robust);
+            best = MathF.Max(best, robust);
         }
         if (best <= 0f) return false;
+        PickNearBest(best);
         Trace(origin.Position, Direction(_wantYaw, _wantPitch));
         _chosenHits.Clear();
         _chosenHits.AddRange(_traceHits);
@@ -521,6 +527,22 @@ public sealed class AutoplayBot : Behaviour
         _pointer = _input!.ScreenSize / 2f;
         _input.MoveTo(_pointer);
         return true;
+    }
+
+    /// <summary>Takes one of the ways that do about as well as the best (in the order they were judged), as the seed draws.</summary>
+    private void PickNearBest(float best)
+    {
+        float bar = best * NEAR_BEST_SHARE;
+        int near = 0;
+        foreach (float robust in _robust)
+            if (robust >= bar) near++;
+        int pick = (_random ??= RandomSource.For(RANDOM_STREAM)).Next(near);
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            if (_robust[i] < bar || pick-- > 0) continue;
+            (_wantYaw, _wantPitch, _) = _candidates[i];
+            return;
+        }
     }
 
     /// <summary>Keeps the few best-scoring ways (score less turn and tried penalties) for the neighbour check.</summary>

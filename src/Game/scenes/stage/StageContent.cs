@@ -257,7 +257,6 @@ public static class StageContent
             ps.GravityModifier = 0.45f;
             ps.StartColor = StagePalette.Confetti[i % StagePalette.Confetti.Length];
             ps.EndColor = ps.StartColor.WithAlpha(0f);
-            ps.Seed = 11 + i;
             systems[i] = ps;
         }
         return systems;

@@ -15,13 +15,15 @@ public sealed class TestAdNetwork : Behaviour, IAdNetwork
     public const int ERROR_SHOW_FAILED = 1022;
     private const float NO_TIMER = -1f;
     private const float MIN_RETRY_SECONDS = 0.5f;
+    /// <summary>The stream of the run's <see cref="RandomSource"/> that the fill draws come from.</summary>
+    public const string RANDOM_STREAM = "test-ads";
 
     public TestAdView? _view;
 
     [NonSerialized] private readonly List<Action> _pending = new();
     [NonSerialized] private readonly List<Action> _running = new();
     [NonSerialized] private AdNetworkSettings? _settings;
-    [NonSerialized] private Random _random = new();
+    [NonSerialized] private Random? _random;
     [NonSerialized] private bool _initialized;
     [NonSerialized] private bool _keyValid;
     [NonSerialized] private bool _paused;
@@ -42,7 +44,7 @@ public sealed class TestAdNetwork : Behaviour, IAdNetwork
         set => _settings = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>Seeds the fill draws (tests that use a fill rate between 0 and 1).</summary>
+    /// <summary>Seeds the fill draws apart from the run's seed (tests that use a fill rate between 0 and 1).</summary>
     public void SetSeed(int seed) => _random = new Random(seed);
 
     public string? UserId { get; private set; }
@@ -253,7 +255,7 @@ public sealed class TestAdNetwork : Behaviour, IAdNetwork
     {
         if (!_initialized || !_keyValid || Settings.FailureMode is AdFailure.Load or AdFailure.Timeout) return false;
         float rate = Settings.FillRate;
-        return rate >= 1f || (rate > 0f && _random.NextDouble() < rate);
+        return rate >= 1f || (rate > 0f && (_random ??= RandomSource.For(RANDOM_STREAM)).NextDouble() < rate);
     }
 
     private void SetRewardedAvailable(bool available)

@@ -40,7 +40,7 @@ public sealed class InFieldBallActiveController : IShootBall, IReadActiveBallCou
             while (!cancellation.IsCancellationRequested)
             {
                 ReturnStopped();
-                await FrameTask.NextFrame(cancellation);
+                if (await FrameTask.NextFrame(cancellation).SuppressCancellationThrow()) break;
             }
         }
         finally

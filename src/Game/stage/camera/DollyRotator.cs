@@ -32,20 +32,22 @@ public sealed class DollyRotator
     public async Task UpdateRotateFlow(CancellationToken cancellationToken)
     {
         var last = new Vector2(float.NegativeInfinity, float.NegativeInfinity);
-        await FrameTask.NextFrame(cancellationToken, FramePhase.EarlyUpdate);
-        await FrameTask.WaitUntil(static () => Input.GetMouseButton(0), cancellationToken);
+        // Cancelled (play is over): the loop just ends, at whichever wait it is in.
+        if (await FrameTask.NextFrame(cancellationToken, FramePhase.EarlyUpdate).SuppressCancellationThrow()) return;
+        if (await FrameTask.WaitUntil(static () => Input.GetMouseButton(0), cancellationToken).SuppressCancellationThrow()) return;
         last = Input.MousePosition;
         var target = _lookCenter.Position;
         while (!cancellationToken.IsCancellationRequested)
         {
             // A wait made now would first look at the next frame, so a held pointer is taken as it is.
-            if (!Input.GetMouseButton(0)) await FrameTask.WaitUntil(static () => Input.GetMouseButton(0), cancellationToken);
+            if (!Input.GetMouseButton(0) && await FrameTask.WaitUntil(static () => Input.GetMouseButton(0), cancellationToken).SuppressCancellationThrow())
+                return;
             var now = Input.MousePosition;
             var delta = now - last;
             if (delta.LengthSquared() < MOVE_THRESHOLD_SQR)
             {
                 // Kept "last": the next frames' movement adds to this one.
-                await FrameTask.NextFrame(cancellationToken);
+                if (await FrameTask.NextFrame(cancellationToken).SuppressCancellationThrow()) return;
                 continue;
             }
             last = now;
@@ -56,7 +58,7 @@ public sealed class DollyRotator
                 center.Z);
             _lookCenter.Position = Vector3.Lerp(center, target, 0.5f);
             _dolly.PathPosition += u.X * _inGameSettings.HorizontalRotateSpeed * Time.DeltaTime;
-            await FrameTask.NextFrame(cancellationToken);
+            if (await FrameTask.NextFrame(cancellationToken).SuppressCancellationThrow()) return;
         }
     }
 }
