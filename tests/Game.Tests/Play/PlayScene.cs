@@ -40,6 +40,9 @@ internal sealed class PlayScene : IDisposable
     /// <summary>Writes a resource file (a path with extension, relative to the resources folder).</summary>
     public void Write(string relativePath, string text) => File.WriteAllText(Path.Combine(_root, relativePath), text);
 
+    /// <summary>Deletes a resource file (a path with extension, relative to the resources folder).</summary>
+    public void Delete(string relativePath) => File.Delete(Path.Combine(_root, relativePath));
+
     /// <summary>Writes the three wall files of a stage: every block with <paramref name="life"/>, except those given.</summary>
     public void WriteWalls(int stage, int life, params (int Wall, int Block, int Life)[] except)
     {
