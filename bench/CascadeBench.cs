@@ -13,8 +13,8 @@ namespace Bench;
 /// PLAY and fires the whole stock through the stage's extra-ball gates in turn (dragging the aim onto a gate's
 /// centre, then releasing), attempt after attempt. Per attempt it prints the peak of balls in the field, the ball
 /// pool's size at its peak and after the attempt, the time per frame of play (median, 99th percentile, max, and how
-/// many frames took longer than a 60 fps frame) and the process's resident memory at its peak and after the
-/// attempt; at the end, the median frame time by the number of balls in the field.
+/// many frames took longer than a 60 fps frame), the process's resident memory at its peak and after the attempt
+/// and the managed heap after it; at the end, the median frame time by the number of balls in the field.
 /// Arguments: [attempts (default 12)] [--window (under xvfb-run; frame cap lifted)].
 /// </summary>
 public static class CascadeBench
@@ -214,7 +214,7 @@ public static class CascadeBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"attempt {Played} ({(flow.Phase == ApplicationFlow.LoopPhase.Result ? "cleared" : "lost")}): frames={_frameMs.Count} peak_balls={_peakBalls} pool_peak={_peakPool} " +
                 $"pool_after={balls.ActiveBallCount + balls.BallPool.Count} ms_median={sorted[sorted.Length / 2]:0.00} ms_p99={p99:0.00} ms_max={sorted[^1]:0.0} " +
-                $"frames_over_16.7ms={slow} peak_rss_mb={_peakRss / 1048576.0:0} rss_after_mb={Rss() / 1048576.0:0}"));
+                $"frames_over_16.7ms={slow} peak_rss_mb={_peakRss / 1048576.0:0} rss_after_mb={Rss() / 1048576.0:0} heap_after_mb={GC.GetTotalMemory(true) / 1048576.0:0.0}"));
             PeakOfAll = Math.Max(PeakOfAll, _peakBalls);
             _frameMs.Clear();
             _peakBalls = _peakPool = _shots = 0;
