@@ -5,7 +5,7 @@ namespace Assets.MainGame;
 
 /// <summary>
 /// The constants of play (a data asset): shot speed, how fast drags turn the aiming camera, and how many balls the
-/// field and the ball pool may hold. The field defaults are the shipped values, so a missing or damaged asset plays
+/// field and the ball pool may hold. The code defaults are the shipped values, so a missing or damaged asset plays
 /// the same game.
 /// </summary>
 [Serializable]
