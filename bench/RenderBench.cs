@@ -6,8 +6,8 @@ using Engine.Rendering;
 namespace Bench;
 
 /// <summary>
-/// The showcase with 300 blocks, 100 balls and their labels in a window (run under xvfb-run), 300 frames with the
-/// frame cap lifted. Prints the mean time per frame and the mean draw calls per frame of the 3D pass.
+/// The showcase with 300 blocks, 100 balls (or the count given as the argument) and their labels in a window (run
+/// under xvfb-run), 300 frames with the frame cap lifted. Prints the mean time per frame and the mean draw calls per frame of the 3D pass.
 /// </summary>
 public static class RenderBench
 {
@@ -35,10 +35,11 @@ public static class RenderBench
     public static int Run(string[] args)
     {
         Log.ToConsole = false;
+        int balls = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 100;
         Probe? probe = null;
         SceneManager.Register("RenderBench", _ =>
         {
-            ShowcaseScene.Build(new ShowcaseOptions { Blocks = 300, Balls = 100, Columns = 12, BlockSize = 0.5f });
+            ShowcaseScene.Build(new ShowcaseOptions { Blocks = 300, Balls = balls, Columns = 12, BlockSize = 0.5f });
             probe = new GameObject("Probe").AddComponent<Probe>();
         });
         WindowHost host;
@@ -63,7 +64,7 @@ public static class RenderBench
         probe.Clock.Stop();
         double ms = probe.Clock.Elapsed.TotalMilliseconds / probe.Frames;
         Console.WriteLine($"{probe.Frames} frames measured; {probe.Instances / probe.Frames} mesh instances per frame");
-        Console.WriteLine($"render: ms_per_frame={ms:0.00} draw_calls_per_frame={probe.DrawCalls / (double)probe.Frames:0.0}");
+        Console.WriteLine($"render: balls={balls} ms_per_frame={ms:0.00} draw_calls_per_frame={probe.DrawCalls / (double)probe.Frames:0.0}");
         return 0;
     }
 }

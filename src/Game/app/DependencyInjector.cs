@@ -92,7 +92,7 @@ public sealed class DependencyInjector : Behaviour
         var ballPool = new ShootedBall.Pool(Required(_ballOrigin, nameof(_ballOrigin)), Required(_ballHost, nameof(_ballHost)), particlePlayer);
         var ballStock = BallStock = new BallStock();
         disposables.Add(ballStock);
-        var inFieldBallActiveController = InFieldBallActiveController = new InFieldBallActiveController(ballPool);
+        var inFieldBallActiveController = InFieldBallActiveController = new InFieldBallActiveController(ballPool, inGameSettings.MaxBallsInField, inGameSettings.PooledBallsKept);
         var gatePool = new EnhanceGate.Pool(Required(_enhanceGateOrigin, nameof(_enhanceGateOrigin)), null, inFieldBallActiveController);
 
         var uiTitle = UITitle = Find<UITitle>();

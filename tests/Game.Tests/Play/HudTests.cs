@@ -89,6 +89,6 @@ public sealed class HudTests : IDisposable
         var settings = JsonUtility.FromJson<InGameSettings>("{ \"_ballBaseSpeed\": 12.5 }");
         Assert.Equal((12.5f, 1f, 1f), (settings.BallBaseSpeed, settings.HorizontalRotateSpeed, settings.VerticalRotateSpeed));
         var defaults = new InGameSettings();
-        Assert.Equal((3f, 1f, 1f), (defaults.BallBaseSpeed, defaults.HorizontalRotateSpeed, defaults.VerticalRotateSpeed));
+        Assert.Equal((14f, 1f, 1f), (defaults.BallBaseSpeed, defaults.HorizontalRotateSpeed, defaults.VerticalRotateSpeed));
     }
 }

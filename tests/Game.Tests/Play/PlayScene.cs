@@ -46,6 +46,9 @@ internal sealed class PlayScene : IDisposable
     public void Launch() =>
         _framework = new FrameworkHost(LumAppDefine.SceneName.AppLaunch, mainGame: MainGameScene.Build, dataPath: _dataPath);
 
+    /// <summary>Deletes a resource file (a path with extension, relative to the resources folder).</summary>
+    public void Delete(string relativePath) => File.Delete(Path.Combine(_root, relativePath));
+
     /// <summary>Writes the three wall files of a stage: every block with <paramref name="life"/>, except those given.</summary>
     public void WriteWalls(int stage, int life, params (int Wall, int Block, int Life)[] except)
     {

@@ -11,7 +11,7 @@ namespace Game.Tests.Stage;
 /// <summary>The play field of the game in a headless host, wired the way the composition root wires it.</summary>
 internal sealed class StageFixture : IDisposable
 {
-    public StageFixture()
+    public StageFixture(int maxBallsInField = InGameSettings.DEFAULT_MAX_BALLS_IN_FIELD, int pooledBallsKept = InGameSettings.DEFAULT_POOLED_BALLS_KEPT)
     {
         Host = new HeadlessHost();
         Host.Start();
@@ -21,7 +21,7 @@ internal sealed class StageFixture : IDisposable
         ParticlePool = new OneTimeParticleEffect.Pool(Refs.WallHitEffect, Refs.EffectHost);
         ParticlePlayer = new OneTimeParticleEffectPlayer(ParticlePool);
         BallPool = new ShootedBall.Pool(Refs.BallOrigin, Refs.BallHost, ParticlePlayer);
-        Balls = new InFieldBallActiveController(BallPool);
+        Balls = new InFieldBallActiveController(BallPool, maxBallsInField, pooledBallsKept);
         GatePool = new EnhanceGate.Pool(Refs.EnhanceGateOrigin, null, Balls);
         Stage.Construct(GatePool, EffectPlayer, Wallet);
     }

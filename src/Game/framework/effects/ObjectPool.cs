@@ -54,14 +54,28 @@ public abstract class ObjectPool<T> : IDisposable where T : Component
         foreach (var t in made) Return(t);
     }
 
+    /// <summary>
+    /// Destroys idle instances, those that have rested longest first, until at most <paramref name="keep"/> are left,
+    /// so a burst of demand does not hold its memory for good. Returns how many were destroyed.
+    /// </summary>
+    public int TrimIdle(int keep)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(keep);
+        int destroyed = 0;
+        while (_idle.Count > keep)
+        {
+            var t = _idle.Dequeue();
+            if (!t.IsAlive) continue;
+            EngineObject.Destroy(t.GameObject);
+            destroyed++;
+        }
+        return destroyed;
+    }
+
     /// <summary>Destroys the idle instances; rented ones stay with their holders.</summary>
     public void Clear()
     {
-        while (_idle.Count > 0)
-        {
-            var t = _idle.Dequeue();
-            if (t.IsAlive) EngineObject.Destroy(t.GameObject);
-        }
+        TrimIdle(0);
     }
 
     public void Dispose()

@@ -92,7 +92,8 @@ public sealed class EnhanceGate : Behaviour
             var offset = ring + RING_FORWARD * Vector3.UnitZ;
             var r2 = Rotation.LookRotation(offset, Vector3.UnitY);
             var velocity = Vector3.Transform(d, r2) * ball.NowSpeed;
-            _inFieldBallActiveController.Shoot(center + offset, velocity);
+            // A full field takes no more: the rest of the ring is not spawned.
+            if (!_inFieldBallActiveController.TryShootExtra(center + offset, velocity)) return;
         }
     }
 
