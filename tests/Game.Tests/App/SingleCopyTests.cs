@@ -12,25 +12,44 @@ public sealed class SingleCopyTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Fact]
-    public void ASecondCopyOnAFolderInUseSaysSoAndTouchesNoFileAndAKilledFirstCopyLeavesNoLock()
+    public void ASecondCopyOnAFolderInUseSaysSoAndTouchesNoFile()
     {
-        using var first = GameProcess.Start("--headless", "--seconds", "10000000", "--scene", "StagePreview", "--data-dir", _dir, "--log");
-        var firstOut = first.StandardOutput.ReadToEndAsync();
-        var firstErr = first.StandardError.ReadToEndAsync();
-        try
+        using (var first = HoldTheFolder())
         {
-            var before = SettledSnapshot(first);
+            first.Prefs.SetInt("Stage", 7);
+            first.Flush();
+            var before = Snapshot();
             var (code, output, err) = GameProcess.Run("--headless", "--frames", "5", "--scene", "StagePreview", "--data-dir", _dir, "--log");
             Assert.Equal(1, code);
             Assert.Equal("", output);
             Assert.Equal($"breakroom: another copy of Breakroom is already running on {_dir}", Assert.Single(err.TrimEnd().Split('\n')));
             Assert.Equal(before, Snapshot());
-            Assert.False(first.HasExited, "the first copy ended");
+        }
+        var (after, printed, _) = GameProcess.Run("--headless", "--frames", "5", "--scene", "StagePreview", "--data-dir", _dir);
+        Assert.Equal(0, after);
+        Assert.Contains("ran 5 frames", printed);
+    }
 
-            // A kill leaves the lock file, never the lock.
+    [Fact]
+    public void AKilledCopyLeavesNoLockBehind()
+    {
+        // A headless copy plays on game time, far faster than real time, so it keeps writing (its backups among
+        // them): this checks the lock alone, not the files.
+        using var first = GameProcess.Start("--headless", "--seconds", "10000000", "--scene", "StagePreview", "--data-dir", _dir);
+        var firstOut = first.StandardOutput.ReadToEndAsync();
+        var firstErr = first.StandardError.ReadToEndAsync();
+        try
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (!File.Exists(Path.Combine(_dir, Host.PREFS_FILE_NAME)) && !first.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(100);
+            Assert.False(first.HasExited, "the first copy ended");
+            var (code, _, err) = GameProcess.Run("--headless", "--frames", "5", "--scene", "StagePreview", "--data-dir", _dir);
+            Assert.Equal(1, code);
+            Assert.Contains("already running", err);
+
             first.Kill();
             Assert.True(first.WaitForExit(30_000));
-            (code, output, err) = GameProcess.Run("--headless", "--frames", "5", "--scene", "StagePreview", "--data-dir", _dir);
+            (code, var output, err) = GameProcess.Run("--headless", "--frames", "5", "--scene", "StagePreview", "--data-dir", _dir);
             Assert.True(code == 0, err);
             Assert.Contains("ran 5 frames", output);
         }
@@ -68,22 +87,6 @@ public sealed class SingleCopyTests : IDisposable
     /// <summary>A host in this process holds the folder as a running copy of the game does.</summary>
     private HeadlessHost HoldTheFolder() =>
         new(new HostOptions { DataPath = _dir, AppName = Program.APP_NAME, LockFileName = Program.LOCK_FILE_NAME });
-
-    /// <summary>The folder once the running copy has stopped writing to it (the same for half a second).</summary>
-    private List<string> SettledSnapshot(System.Diagnostics.Process running)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        var last = Snapshot();
-        while (DateTime.UtcNow < deadline && !running.HasExited)
-        {
-            Thread.Sleep(500);
-            var now = Snapshot();
-            if (now.SequenceEqual(last) && File.Exists(Path.Combine(_dir, Host.LOG_FILE_NAME)) && File.Exists(Path.Combine(_dir, Host.PREFS_FILE_NAME)))
-                return now;
-            last = now;
-        }
-        throw new TimeoutException("the first copy did not settle: " + string.Join("; ", last));
-    }
 
     private List<string> Snapshot() => FolderSnapshot.Of(_dir);
 }

@@ -26,15 +26,14 @@ public sealed class BallCapPlayTests : IDisposable
     }
 
     [Fact]
-    public void AHugeGateFillsTheFieldOnlyToTheShippedCapAndThePoolGivesBackItsBallsWhenTheStageEnds()
+    public void GatesWorthMoreThanTheCapFillTheFieldOnlyToTheShippedCapAndThePoolGivesBackItsBallsWhenTheStageEnds()
     {
-        // One ball in the stock, and straight ahead of the shooter a gate worth 500 extra balls.
+        // One ball in the stock, and straight ahead of the shooter three gates in one place, each worth the most
+        // extra balls a gate may give (100): together past the cap.
         _scene.Write("Tables/BallCountEnhance.csv", "1,2000,1\n2,2320,17\n");
         _scene.WriteWalls(1, 500);
-        _scene.Write("Stages/StageData/Stage1.json", """
-            {"_stageId":1,"_gateData":[{"_type":1,"_calc":0,"_effect":500.0,"_position":{"x":0.0,"y":1.5,"z":-1.0},
-              "_forward":{"x":0.0,"y":0.0,"z":1.0},"_upwards":{"x":0.0,"y":1.0,"z":0.0}}]}
-            """);
+        const string gate = """{"_type":1,"_calc":0,"_effect":100.0,"_position":{"x":0.0,"y":1.5,"z":-1.0},"_forward":{"x":0.0,"y":0.0,"z":1.0},"_upwards":{"x":0.0,"y":1.0,"z":0.0}}""";
+        _scene.Write("Stages/StageData/Stage1.json", $$"""{"_stageId":1,"_gateData":[{{gate}},{{gate}},{{gate}}]}""");
         _scene.Start();
         var balls = _scene.Injector.InFieldBallActiveController!;
         using var shipped = JsonDocument.Parse(File.ReadAllText(ShippedPath));
