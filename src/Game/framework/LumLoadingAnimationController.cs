@@ -20,9 +20,9 @@ public sealed class LumLoadingAnimationController : Behaviour
     private Transform? _imageRT;
     private Transform? _RT;
     private float _elapsedTime;
-    public float _boundTime = 1f;
-    public float _startRatio = 0.05f;
-    public float _remainRatio = 0.95f;
+    private float _boundTime = 1f;
+    private float _startRatio = 0.05f;
+    private float _remainRatio = 0.95f;
 
     /// <summary>The arc's fill now (also when no image is bound).</summary>
     public float Fill { get; private set; }
