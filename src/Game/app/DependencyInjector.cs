@@ -99,9 +99,9 @@ public sealed class DependencyInjector : Behaviour
         var gameDataLoader = GameDataLoader = new GameDataLoader(loadFilePathes, eventLogger, sessionCounter);
         var wallet = UserWallet = new UserWallet();
         disposables.Add(wallet);
-        var speedEnhancer = SpeedEnhancer = new SpeedEnhancer(gameDataLoader, wallet, "SpeedLevel", AdAwaitUtility.RewardedVideoSource);
-        var ballCountEnhancer = BallCountEnhancer = new BallCountEnhancer(gameDataLoader, wallet, "BallLevel", AdAwaitUtility.RewardedVideoSource);
-        var getCoinEnhancer = GetCoinEnhancer = new GetCoinEnhancer(gameDataLoader, wallet, "GetCoinLevel", AdAwaitUtility.RewardedVideoSource);
+        var speedEnhancer = SpeedEnhancer = new SpeedEnhancer(gameDataLoader, wallet, PrefsKeys.SpeedLevel, AdAwaitUtility.RewardedVideoSource);
+        var ballCountEnhancer = BallCountEnhancer = new BallCountEnhancer(gameDataLoader, wallet, PrefsKeys.BallCountLevel, AdAwaitUtility.RewardedVideoSource);
+        var getCoinEnhancer = GetCoinEnhancer = new GetCoinEnhancer(gameDataLoader, wallet, PrefsKeys.GetCoinLevel, AdAwaitUtility.RewardedVideoSource);
         disposables.Add(speedEnhancer);
         disposables.Add(ballCountEnhancer);
         disposables.Add(getCoinEnhancer);
@@ -132,7 +132,7 @@ public sealed class DependencyInjector : Behaviour
         var stageObject = Find<StageObject>();
         stageObject.Construct(gatePool, oneTimeEffectPlayer, wallet);
         var stageGenerator = new StageGenerator(gameDataLoader, stageObject, getCoinEnhancer);
-        var stageIdIncrementer = StageIdIncrementer = new StageIdIncrementer(gameDataLoader, "Stage");
+        var stageIdIncrementer = StageIdIncrementer = new StageIdIncrementer(gameDataLoader, PrefsKeys.NowStage);
         disposables.Add(stageIdIncrementer);
         var cameraSwitcher = Find<CameraSwitcher>();
         var titleFlow = new TitleFlow(uiTitle, uiSettings, stageIdIncrementer, stageGenerator, eventLogger, sessionCounter, cameraSwitcher);
