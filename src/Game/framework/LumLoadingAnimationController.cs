@@ -18,7 +18,9 @@ public sealed class LumLoadingAnimationController : Behaviour
 
     private IRadialFill? _image;
     private Transform? _imageRT;
+#pragma warning disable IDE1006 // The design's name for the indicator's own rectangle.
     private Transform? _RT;
+#pragma warning restore IDE1006
     private float _elapsedTime;
     private float _boundTime = 1f;
     private float _startRatio = 0.05f;
