@@ -22,18 +22,18 @@ public static class PhysicsBench
     private const int WARMUP = 1200;
     // A typical shot in the game (base speed 3 times the speed upgrade); "physics 30" runs the bench at the top speed,
     // where every ball is swept every step.
-    private static float SPEED = 8f;
+    private static float _speed = 8f;
     private const float RADIUS = 0.15f;
     private static readonly Vector3 RoomHalf = new(4f, 3f, 6f);
 
     public static int Run(string[] args)
     {
-        if (args.Length > 0 && float.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out var speed)) SPEED = speed;
+        if (args.Length > 0 && float.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out var speed)) _speed = speed;
         const int rounds = 3;
         Log.ToConsole = false;
         double ours = double.MaxValue, bare = double.MaxValue;
         long allocated = long.MaxValue;
-        Console.WriteLine($"{BALLS} balls at {SPEED} m/s, {BLOCKS} static boxes, {STEPS} steps after {WARMUP} of warm-up");
+        Console.WriteLine($"{BALLS} balls at {_speed} m/s, {BLOCKS} static boxes, {STEPS} steps after {WARMUP} of warm-up");
         for (int i = 0; i < rounds; i++)
         {
             var (ms, bytes, swept) = RunOurs();
@@ -72,7 +72,7 @@ public static class PhysicsBench
         float F(float a) => (float)(rng.NextDouble() * 2 - 1) * a;
         var pos = new Vector3(F(RoomHalf.X - 0.5f), F(RoomHalf.Y - 0.5f), -RoomHalf.Z + 0.5f + (float)rng.NextDouble() * 6f);
         var dir = Vector3.Normalize(new Vector3(F(1), F(1), F(1) + 0.3f));
-        return (pos, dir * SPEED);
+        return (pos, dir * _speed);
     }
 
     private sealed class Imposer : Behaviour
@@ -82,7 +82,7 @@ public static class PhysicsBench
         protected override void Update()
         {
             var v = Body.Velocity;
-            if (v.LengthSquared() > 1e-12f) Body.Velocity = Vector3.Normalize(v) * SPEED;
+            if (v.LengthSquared() > 1e-12f) Body.Velocity = Vector3.Normalize(v) * _speed;
         }
     }
 
@@ -165,7 +165,7 @@ public static class PhysicsBench
             {
                 var v = b.Velocity;
                 float len = v.Length();
-                if (len > 1e-6f) b.Velocity = v * (SPEED / len);
+                if (len > 1e-6f) b.Velocity = v * (_speed / len);
             }
             world.Step(Time.FIXED_DELTA_TIME, false);
         }

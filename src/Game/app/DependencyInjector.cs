@@ -16,19 +16,39 @@ namespace Assets.MainGame;
 /// </summary>
 public sealed class DependencyInjector : Behaviour
 {
-    public VibrateDatabase? _vibrateDB;
-    public Assets.MainGame.LoadFilePathes? _loadFilePathes;
-    public LocalPushNotificationDatabase? _localPushNotificationDB;
-    public InGameSettings? _inGameSettings;
-    public ShootedBall? _ballOrigin;
-    public Transform? _ballHost;
-    public EnhanceGate? _enhanceGateOrigin;
-    public Transform? _effectHost;
-    public OneTimeParticleEffect? _wallHitEffect;
-    public int _debugStageId = 1;
+    private VibrateDatabase? _vibrateDB;
+    private Assets.MainGame.LoadFilePathes? _loadFilePathes;
+    private LocalPushNotificationDatabase? _localPushNotificationDB;
+    private InGameSettings? _inGameSettings;
+    private ShootedBall? _ballOrigin;
+    private Transform? _ballHost;
+    private EnhanceGate? _enhanceGateOrigin;
+    private Transform? _effectHost;
+    private OneTimeParticleEffect? _wallHitEffect;
+    private int _debugStageId = 1;
 
     [NonSerialized] private CompositeDisposable? _disposables;
     [NonSerialized] private ApplicationFlow? _applicationFlow;
+
+    public void Wire(VibrateDatabase vibrateDB, Assets.MainGame.LoadFilePathes loadFilePathes, LocalPushNotificationDatabase localPushNotificationDB,
+        InGameSettings inGameSettings, ShootedBall ballOrigin, Transform ballHost, EnhanceGate enhanceGateOrigin, Transform effectHost,
+        OneTimeParticleEffect wallHitEffect)
+    {
+        _vibrateDB = vibrateDB;
+        _loadFilePathes = loadFilePathes;
+        _localPushNotificationDB = localPushNotificationDB;
+        _inGameSettings = inGameSettings;
+        _ballOrigin = ballOrigin;
+        _ballHost = ballHost;
+        _enhanceGateOrigin = enhanceGateOrigin;
+        _effectHost = effectHost;
+        _wallHitEffect = wallHitEffect;
+    }
+
+    public InGameSettings? InGameSettings => _inGameSettings;
+
+    /// <summary>The stage the editor starts on; the game itself never reads it.</summary>
+    public int DebugStageId => _debugStageId;
 
     /// <summary>The loop this scene runs (for the autoplay bot and tests).</summary>
     public ApplicationFlow? ApplicationFlow => _applicationFlow;
@@ -79,9 +99,9 @@ public sealed class DependencyInjector : Behaviour
         var gameDataLoader = GameDataLoader = new GameDataLoader(loadFilePathes, eventLogger, sessionCounter);
         var wallet = UserWallet = new UserWallet();
         disposables.Add(wallet);
-        var speedEnhancer = SpeedEnhancer = new SpeedEnhancer(gameDataLoader, wallet, "SpeedLevel", AdAwaitUtility.RewardedVideoSource);
-        var ballCountEnhancer = BallCountEnhancer = new BallCountEnhancer(gameDataLoader, wallet, "BallLevel", AdAwaitUtility.RewardedVideoSource);
-        var getCoinEnhancer = GetCoinEnhancer = new GetCoinEnhancer(gameDataLoader, wallet, "GetCoinLevel", AdAwaitUtility.RewardedVideoSource);
+        var speedEnhancer = SpeedEnhancer = new SpeedEnhancer(gameDataLoader, wallet, PrefsKeys.SpeedLevel, AdAwaitUtility.RewardedVideoSource);
+        var ballCountEnhancer = BallCountEnhancer = new BallCountEnhancer(gameDataLoader, wallet, PrefsKeys.BallCountLevel, AdAwaitUtility.RewardedVideoSource);
+        var getCoinEnhancer = GetCoinEnhancer = new GetCoinEnhancer(gameDataLoader, wallet, PrefsKeys.GetCoinLevel, AdAwaitUtility.RewardedVideoSource);
         disposables.Add(speedEnhancer);
         disposables.Add(ballCountEnhancer);
         disposables.Add(getCoinEnhancer);
@@ -112,7 +132,7 @@ public sealed class DependencyInjector : Behaviour
         var stageObject = Find<StageObject>();
         stageObject.Construct(gatePool, oneTimeEffectPlayer, wallet);
         var stageGenerator = new StageGenerator(gameDataLoader, stageObject, getCoinEnhancer);
-        var stageIdIncrementer = StageIdIncrementer = new StageIdIncrementer(gameDataLoader, "Stage");
+        var stageIdIncrementer = StageIdIncrementer = new StageIdIncrementer(gameDataLoader, PrefsKeys.NowStage);
         disposables.Add(stageIdIncrementer);
         var cameraSwitcher = Find<CameraSwitcher>();
         var titleFlow = new TitleFlow(uiTitle, uiSettings, stageIdIncrementer, stageGenerator, eventLogger, sessionCounter, cameraSwitcher);

@@ -14,11 +14,20 @@ public sealed class LoadingManager : SingletonComponent<LoadingManager>
     public const float SHOW_LOADING_AFTER_SECONDS = 5f;
     public const float APP_LAUNCH_FADE_OUT_SECONDS = 1f;
 
-    public GameObject? _fadeObject;
-    public OverlayFader? _fadeAnimator;
-    public GameObject? _fadeLogoObject;
-    public OverlayFader? _fadeLogoAnimator;
-    public GameObject? _loadingObject;
+    private GameObject? _fadeObject;
+    private OverlayFader? _fadeAnimator;
+    private GameObject? _fadeLogoObject;
+    private OverlayFader? _fadeLogoAnimator;
+    private GameObject? _loadingObject;
+
+    public void Wire(GameObject fadeObject, OverlayFader fadeAnimator, GameObject fadeLogoObject, OverlayFader fadeLogoAnimator, GameObject loadingObject)
+    {
+        _fadeObject = fadeObject;
+        _fadeAnimator = fadeAnimator;
+        _fadeLogoObject = fadeLogoObject;
+        _fadeLogoAnimator = fadeLogoAnimator;
+        _loadingObject = loadingObject;
+    }
 
     /// <summary>The next fade-in and fade-out are the app-launch variant.</summary>
     public bool IsAppLaunch;
@@ -35,6 +44,11 @@ public sealed class LoadingManager : SingletonComponent<LoadingManager>
     public bool IsLoading => _isLoading;
     public string CurrentName => _currName;
     public string PreviousName => _prevName;
+    public GameObject? FadeObject => _fadeObject;
+    public OverlayFader? FadeAnimator => _fadeAnimator;
+    public GameObject? FadeLogoObject => _fadeLogoObject;
+    public OverlayFader? FadeLogoAnimator => _fadeLogoAnimator;
+    public GameObject? LoadingObject => _loadingObject;
 
     /// <summary>The instance, else the first one in the loaded scenes; throws when there is none.</summary>
     public static new LoadingManager Inst =>

@@ -29,7 +29,7 @@ public sealed class LumCommon : LumBehaviour
     public bool Initialized { get; private set; }
 
     /// <summary>Objects that survive scene changes with the Common scene.</summary>
-    public List<GameObject> _persistentObjects = new();
+    private List<GameObject> _persistentObjects = new();
 
     public LumAppData? AppData { get; private set; }
 

@@ -18,11 +18,13 @@ public sealed class LumLoadingAnimationController : Behaviour
 
     private IRadialFill? _image;
     private Transform? _imageRT;
+#pragma warning disable IDE1006 // The design's name for the indicator's own rectangle.
     private Transform? _RT;
+#pragma warning restore IDE1006
     private float _elapsedTime;
-    public float _boundTime = 1f;
-    public float _startRatio = 0.05f;
-    public float _remainRatio = 0.95f;
+    private float _boundTime = 1f;
+    private float _startRatio = 0.05f;
+    private float _remainRatio = 0.95f;
 
     /// <summary>The arc's fill now (also when no image is bound).</summary>
     public float Fill { get; private set; }

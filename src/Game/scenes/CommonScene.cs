@@ -33,15 +33,13 @@ public static class CommonScene
         var canvas = CommonViews.Canvas("CommonCanvas", root.Transform, CommonViews.SORTING_ORDER);
 
         var fade = CommonViews.Ui("FadeOverlay", canvas.Transform);
-        loading._fadeObject = fade;
-        loading._fadeAnimator = fade.AddComponent<OverlayFader>();
-        CommonViews.FadeLayer(fade, loading._fadeAnimator, Engine.UI.Color.Black);
+        var fadeAnimator = fade.AddComponent<OverlayFader>();
+        CommonViews.FadeLayer(fade, fadeAnimator, Engine.UI.Color.Black);
 
         var logo = CommonViews.Ui("LogoOverlay", canvas.Transform);
         logo.SetActive(false);
-        loading._fadeLogoObject = logo;
-        loading._fadeLogoAnimator = logo.AddComponent<OverlayFader>();
-        CommonViews.FadeLayer(logo, loading._fadeLogoAnimator, CommonArt.Backdrop);
+        var fadeLogoAnimator = logo.AddComponent<OverlayFader>();
+        CommonViews.FadeLayer(logo, fadeLogoAnimator, CommonArt.Backdrop);
         CommonViews.Logo(logo);
 
         var indicator = CommonViews.Ui("LoadingIndicator", canvas.Transform);
@@ -49,7 +47,7 @@ public static class CommonScene
         var arc = CommonViews.Ui("Arc", indicator.Transform);
         indicator.AddComponent<LumLoadingAnimationController>().ImageObj = arc;
         CommonViews.LoadingIndicator(indicator, arc);
-        loading._loadingObject = indicator;
+        loading.Wire(fade, fadeAnimator, logo, fadeLogoAnimator, indicator);
 
         var message = CommonViews.Ui("SystemMessage", canvas.Transform);
         var line = CommonViews.Ui("Root", message.Transform);
@@ -62,8 +60,7 @@ public static class CommonScene
         var (card, text) = Main.MainHud.BuildCard(root.Transform, CommonArt.Current.Bold, CommonViews.SORTING_ORDER + 1);
         card.Name = "FailureCard";
         var failureCard = root.AddComponent<UITemplate.FailureCard>();
-        failureCard._card = card;
-        failureCard._text = text;
+        failureCard.Wire(card, text);
 
         return root;
     }

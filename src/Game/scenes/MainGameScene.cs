@@ -51,15 +51,8 @@ public static class MainGameScene
         var rootObject = new GameObject("DependencyInjector");
         rootObject.SetActive(false);
         var injector = rootObject.AddComponent<DependencyInjector>();
-        injector._vibrateDB = vibrateDB;
-        injector._loadFilePathes = loadFilePathes;
-        injector._localPushNotificationDB = LocalPushNotificationDatabase.LoadAsset();
-        injector._inGameSettings = InGameSettings.LoadAsset();
-        injector._ballOrigin = stage.BallOrigin;
-        injector._ballHost = stage.BallHost;
-        injector._enhanceGateOrigin = stage.EnhanceGateOrigin;
-        injector._effectHost = stage.EffectHost;
-        injector._wallHitEffect = stage.WallHitEffect;
+        injector.Wire(vibrateDB, loadFilePathes, LocalPushNotificationDatabase.LoadAsset(), InGameSettings.LoadAsset(), stage.BallOrigin,
+            stage.BallHost, stage.EnhanceGateOrigin, stage.EffectHost, stage.WallHitEffect);
         rootObject.SetActive(true);
         return injector;
     }

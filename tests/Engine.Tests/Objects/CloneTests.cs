@@ -93,6 +93,60 @@ public sealed class CloneTests
         Assert.Equal(1, clone.AwakeCount);
     }
 
+    // Scene builders wire components through methods, so the references sit in private fields, some of a base type.
+    private class WiredBase : Behaviour
+    {
+        private Trail? _trail;
+
+        public Trail? Trail => _trail;
+
+        public void WireBase(Trail trail) => _trail = trail;
+    }
+
+    private sealed class Wired : WiredBase
+    {
+        private Trail[] _trails = [];
+        private List<GameObject> _parts = new();
+        private Transform? _target;
+
+        public IReadOnlyList<Trail> Trails => _trails;
+        public IReadOnlyList<GameObject> Parts => _parts;
+        public Transform? Target => _target;
+
+        public void Wire(Trail trail, GameObject part, Transform target)
+        {
+            WireBase(trail);
+            _trails = [trail];
+            _parts = [part, target.GameObject];
+            _target = target;
+        }
+    }
+
+    [Fact]
+    public void ACloneRemapsPrivateReferencesAlsoThoseOfABaseType()
+    {
+        using var host = new HeadlessHost();
+        host.Start();
+        var outside = new GameObject("outside");
+        var template = GameObject.CreateTemplate("Wired");
+        var wired = template.AddComponent<Wired>();
+        var trailGo = GameObject.CreateTemplate("Trail");
+        trailGo.Transform.SetParent(template.Transform, false);
+        var trail = trailGo.AddComponent<Trail>();
+        wired.Wire(trail, trailGo, outside.Transform);
+
+        var clone = EngineObject.Instantiate(template).GetComponent<Wired>()!;
+        var ct = clone.GetComponentInChildren<Trail>()!;
+
+        Assert.NotSame(trail, ct);
+        Assert.Same(ct, clone.Trail);
+        Assert.Same(ct, Assert.Single(clone.Trails));
+        Assert.Equal(new[] { ct.GameObject, outside }, clone.Parts);
+        Assert.Same(outside.Transform, clone.Target);
+        Assert.Same(trail, wired.Trail);
+        Assert.Same(trail, wired.Trails[0]);
+    }
+
     private sealed class Registered : Behaviour
     {
         [NonSerialized] public int Slot = -1;

@@ -28,7 +28,7 @@ internal sealed class AdsHost : IDisposable
 
     public bool Logged(string textAfterTag) => Logs.Contains(AdsManager.LOG_TAG + textAfterTag);
 
-    public bool LoadingShown => SingletonComponent<LoadingManager>.Inst!._loadingObject!.ActiveSelf;
+    public bool LoadingShown => SingletonComponent<LoadingManager>.Inst!.LoadingObject!.ActiveSelf;
 
     public bool MusicPaused => SoundManager.Inst!.BgmSource.IsPaused;
 

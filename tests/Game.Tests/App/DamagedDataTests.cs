@@ -69,6 +69,6 @@ internal static class Cards
     {
         if (GameObject.FindFirstObjectByType<FailureCard>() is { IsShown: true }) return true;
         var loading = LoadingManager.Inst;
-        return loading._fadeObject is not { ActiveSelf: true } && loading._fadeLogoObject is not { ActiveSelf: true };
+        return loading.FadeObject is not { ActiveSelf: true } && loading.FadeLogoObject is not { ActiveSelf: true };
     }
 }

@@ -63,7 +63,7 @@ public sealed class ApplicationFlowTests : IDisposable
                     [injector.BallCountEnhancer, injector.SpeedEnhancer, injector.GetCoinEnhancer]);
             var loading = LoadingManager.Inst;
             // The fade-out has begun and is not awaited: the overlay is still opaque in this frame.
-            fadingAtTitle = new[] { loading._fadeAnimator, loading._fadeLogoAnimator }
+            fadingAtTitle = new[] { loading.FadeAnimator, loading.FadeLogoAnimator }
                 .Any(f => f is { State: OverlayFader.FADE_OUT, Alpha: > 0.9f });
         });
 
@@ -138,7 +138,7 @@ public sealed class ApplicationFlowTests : IDisposable
 
         if (roulette)
         {
-            var stop = reward.Roulette!._view!.StopButton!;
+            var stop = reward.Roulette!.View!.StopButton!;
             _scene.Host.Input.MoveTo(Game.Tests.Screens.Pointer.CentreOf(stop));
             _scene.Host.Step();
             Game.Tests.Screens.Pointer.Tap(_scene.Host, stop);

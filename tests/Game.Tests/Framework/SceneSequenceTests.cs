@@ -36,13 +36,13 @@ public sealed class SceneSequenceTests
 
         Assert.True(f.Host.StepUntil(() => SceneManager.ActiveSceneName == LumAppDefine.SceneName.MainGame, 300));
         Assert.True(loading.IsLoading);
-        Assert.True(loading._fadeLogoObject!.ActiveSelf);
-        Assert.False(loading._fadeObject!.ActiveSelf);
-        Assert.False(loading._loadingObject!.ActiveSelf);
+        Assert.True(loading.FadeLogoObject!.ActiveSelf);
+        Assert.False(loading.FadeObject!.ActiveSelf);
+        Assert.False(loading.LoadingObject!.ActiveSelf);
         Assert.Equal(("MainGame", "Title"), (loading.CurrentName, loading.PreviousName));
 
         Assert.True(f.Host.StepUntil(() => !loading.IsLoading, 600));
-        Assert.False(loading._fadeLogoObject.ActiveSelf);
+        Assert.False(loading.FadeLogoObject.ActiveSelf);
         Assert.False(loading.IsAppLaunch);
         Assert.Equal(["Common", "AppLaunch", "Empty", "MainGame"], f.ScenesLoaded);
         Assert.Equal(["test", "app_launch_start_loading", "app_launch_end_loading_no_loading_icon"], f.Analytics.Names);
@@ -59,13 +59,13 @@ public sealed class SceneSequenceTests
         using var f = new FrameworkHost(LumAppDefine.SceneName.AppLaunch, mainGame: MainGame);
         f.StepUntilInitialized();
         var loading = LoadingManager.Inst;
-        Assert.True(f.Host.StepUntil(() => loading._loadingObject!.ActiveSelf, 600));
+        Assert.True(f.Host.StepUntil(() => loading.LoadingObject!.ActiveSelf, 600));
         Assert.Equal(["test", "app_launch_start_loading", "app_launch_show_loading_icon"], f.Analytics.Names);
 
         Assert.True(f.Host.StepUntil(() => !loading.IsLoading, 900));
 
         Assert.Equal(["test", "app_launch_start_loading", "app_launch_show_loading_icon", "app_launch_end_loading_show_loading_icon"], f.Analytics.Names);
-        Assert.False(loading._loadingObject!.ActiveSelf);
+        Assert.False(loading.LoadingObject!.ActiveSelf);
     }
 
     [Fact]
@@ -86,16 +86,16 @@ public sealed class SceneSequenceTests
         var second = host.StartCoroutine(loading.BeginChangeScene("MainGame", null, 0.5f, true));
         Assert.True(second.IsFinished);
         Assert.True(loading.IsLoading);
-        Assert.True(loading._fadeObject!.ActiveSelf);
-        Assert.True(loading._loadingObject!.ActiveSelf);
-        Assert.False(loading._fadeLogoObject!.ActiveSelf);
-        Assert.Equal(1f, loading._fadeAnimator!.Speed);
+        Assert.True(loading.FadeObject!.ActiveSelf);
+        Assert.True(loading.LoadingObject!.ActiveSelf);
+        Assert.False(loading.FadeLogoObject!.ActiveSelf);
+        Assert.Equal(1f, loading.FadeAnimator!.Speed);
 
         Assert.True(f.Host.StepUntil(() => SceneManager.ActiveSceneName == "Elsewhere", 300));
         Assert.Equal(3, loading.GetSceneParam()["level"]);
         host.StartCoroutine(loading.EndChangeScene(0.25f));
         Assert.True(f.Host.StepUntil(() => !loading.IsLoading, 300));
-        Assert.False(loading._fadeObject.ActiveSelf);
+        Assert.False(loading.FadeObject.ActiveSelf);
         Assert.Equal(events, f.Analytics.Events.Count);
     }
 

@@ -35,13 +35,13 @@ public sealed class HudTests : IDisposable
     {
         PlayerPrefs.SetInt("Money", 40);
         var title = new GameObject("Title").AddComponent<UITitle>();
-        title._coinView = WithLabel<CoinView>("TitleCoins", (v, l) => v._viewText = l);
+        title.Wire(WithLabel<CoinView>("TitleCoins", (v, l) => v.Wire(l)));
         var main = new GameObject("Main").AddComponent<UIMain>();
-        main._coinView = WithLabel<CoinView>("MainCoins", (v, l) => v._viewText = l);
+        main.Wire(WithLabel<CoinView>("MainCoins", (v, l) => v.Wire(l)));
         var titleExtra = new GameObject("TitleExtra").AddComponent<UITitleAdditional>();
-        titleExtra._ballStockView = WithLabel<BallStockView>("TitleStock", (v, l) => v._stockView = l);
+        titleExtra.Wire(WithLabel<BallStockView>("TitleStock", (v, l) => v.Wire(l)));
         var mainExtra = new GameObject("MainExtra").AddComponent<UIMainAdditional>();
-        mainExtra._ballStockView = WithLabel<BallStockView>("MainStock", (v, l) => v._stockView = l);
+        mainExtra.Wire(WithLabel<BallStockView>("MainStock", (v, l) => v.Wire(l)));
         title.Initialize();
         titleExtra.Initialize();
         main.Initialize();
@@ -50,16 +50,16 @@ public sealed class HudTests : IDisposable
         using var stock = new BallStock();
         using var wallet = new UserWallet();
         using var presenter = new HudPresenter(stock, wallet, title, main, titleExtra, mainExtra);
-        Assert.Equal(("40", "40"), (title.CoinView.Text, main._coinView!.Text));
-        Assert.Equal(("00", "00"), (titleExtra.BallStockView._stockView!.Text, mainExtra.BallStockView._stockView!.Text));
+        Assert.Equal(("40", "40"), (title.CoinView.Text, main.CoinView!.Text));
+        Assert.Equal(("00", "00"), (titleExtra.BallStockView.Text, mainExtra.BallStockView.Text));
 
         stock.Initialize(7);
         wallet.AddMoney(125);
         Assert.False(main.IsShown);
-        Assert.Equal(("165", "165"), (title.CoinView.Text, main._coinView.Text));
-        Assert.Equal(("07", "07"), (titleExtra.BallStockView._stockView.Text, mainExtra.BallStockView._stockView.Text));
+        Assert.Equal(("165", "165"), (title.CoinView.Text, main.CoinView.Text));
+        Assert.Equal(("07", "07"), (titleExtra.BallStockView.Text, mainExtra.BallStockView.Text));
         stock.Use();
-        Assert.Equal("06", mainExtra.BallStockView._stockView.Text);
+        Assert.Equal("06", mainExtra.BallStockView.Text);
     }
 
     [Theory]
@@ -74,12 +74,13 @@ public sealed class HudTests : IDisposable
     public void TheSwitcherGivesTheChosenCameraTheHigherPriority()
     {
         var switcher = new GameObject("Switcher").AddComponent<CameraSwitcher>();
-        switcher._aimCamera = new GameObject("Aim").AddComponent<VirtualCamera>();
-        switcher._clearCamera = new GameObject("Clear").AddComponent<VirtualCamera>();
+        var aim = new GameObject("Aim").AddComponent<VirtualCamera>();
+        var clear = new GameObject("Clear").AddComponent<VirtualCamera>();
+        switcher.Wire(aim, clear);
         switcher.SetActiveCamera(CameraSwitcher.CameraType.Clear);
-        Assert.Equal((0, 10), (switcher._aimCamera.Priority, switcher._clearCamera.Priority));
+        Assert.Equal((0, 10), (aim.Priority, clear.Priority));
         switcher.SetActiveCamera(CameraSwitcher.CameraType.InGame);
-        Assert.Equal((10, 0), (switcher._aimCamera.Priority, switcher._clearCamera.Priority));
+        Assert.Equal((10, 0), (aim.Priority, clear.Priority));
         Assert.Throws<ArgumentOutOfRangeException>(() => switcher.SetActiveCamera((CameraSwitcher.CameraType)5));
     }
 

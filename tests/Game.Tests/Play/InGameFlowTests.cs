@@ -68,12 +68,12 @@ public sealed class InGameFlowTests : IDisposable
         var bot = botObject.AddComponent<AutoplayBot>();
         bot.Configure(_scene.Host.Input, 5);
 
-        var coin = Find<UIMain>()._coinView!;
+        var coin = Find<UIMain>().CoinView!;
         var stockLabel = Find<UIMainAdditional>().BallStockView;
         var inField = Find<InFieldBallView>();
         _scene.Host.Step(2);
         Assert.Equal("250", coin.Text);
-        Assert.Equal("15", stockLabel._stockView!.Text);
+        Assert.Equal("15", stockLabel.Text);
         Assert.True(inField.GameObject.ActiveSelf);
 
         int stockAtEnd = -1, ballsAtEnd = -1;

@@ -118,7 +118,7 @@ public sealed class InterruptedPlayTests : IDisposable
                 scene.Start(_ => PlayerPrefs.SetInt("Money", 1234));
                 var reward = scene.Injector.UIReward!;
                 Assert.True(scene.Host.StepUntil(() => reward.IsShown, 1200), "no reward screen");
-                var stop = reward.Roulette!._view!.StopButton!;
+                var stop = reward.Roulette!.View!.StopButton!;
                 scene.Host.Input.MoveTo(Game.Tests.Screens.Pointer.CentreOf(stop));
                 scene.Host.Step();
                 Game.Tests.Screens.Pointer.Tap(scene.Host, stop);

@@ -44,8 +44,7 @@ public sealed class ShootingTests : IDisposable
         var guide = guideObject.AddComponent<ReflectArrowController>();
         guide.ArrowTemplate = ArrowTemplate();
         _view = new GameObject("View").AddComponent<ShootBallView>();
-        _view._loadedBall = loaded;
-        _view._arrowController = guide;
+        _view.Wire(loaded, guide);
     }
 
     public void Dispose()
@@ -63,7 +62,7 @@ public sealed class ShootingTests : IDisposable
         var r = strip.AddComponent<MeshRenderer>();
         r.Mesh = Meshes.Cube;
         r.SharedMaterial = new Material("Guide", ShaderKind.Unlit);
-        arrow._meshR = r;
+        arrow.Wire(r);
         var tip = new GameObject("Tip");
         tip.Transform.SetParent(template.Transform, false);
         tip.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
@@ -161,7 +160,7 @@ public sealed class ShootingTests : IDisposable
     [Fact]
     public void WithNothingInRangeTheGuideIsOneStraightSegmentOfThirtyUnits()
     {
-        var guide = _view._arrowController!;
+        var guide = _view.ArrowController!;
         guide.GameObject.SetActive(true);
         _host.Step(2);
         var shown = guide.Arrows.Where(a => a.GameObject.ActiveSelf).ToList();
@@ -180,7 +179,7 @@ public sealed class ShootingTests : IDisposable
         wall.Transform.Position = _origin.Position + new Vector3(0f, 0f, 4.5f);
         wall.Transform.LocalScale = new Vector3(40f, 10f, 1f);
         wall.AddComponent<BoxCollider>();
-        var guide = _view._arrowController!;
+        var guide = _view.ArrowController!;
         guide.GameObject.SetActive(true);
         _host.Step(3);
 

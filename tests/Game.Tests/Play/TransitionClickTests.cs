@@ -122,7 +122,7 @@ public sealed class TransitionClickTests : IDisposable
             scene.Start(_ => PlayerPrefs.SetInt("Money", START_MONEY));
             var reward = scene.Injector.UIReward!;
             Assert.True(scene.Host.StepUntil(() => reward.IsShown, 1200), "no reward screen");
-            var at = Pointer.CentreOf(reward.Roulette!._view!.StopButton!);
+            var at = Pointer.CentreOf(reward.Roulette!.View!.StopButton!);
             scene.Host.Input.MoveTo(Corner);
             foreach (char step in pattern) Press(scene, step, at);
             scene.CloseAdsUntil(() => scene.Loop.Phase == Phase.Title);

@@ -20,8 +20,8 @@ public sealed class EnhanceButtonTests
     }
 
     private static string Look(EnhanceButton b) =>
-        (b._maxLevelView!.ActiveSelf ? "max" : b._showAdView!.ActiveSelf ? "video" : b._needResourceView!.GameObject.ActiveSelf ? "price " + b._needResourceView.Text : "?")
-        + (b.Button!.Interactable ? "" : " off") + " " + b._nowLevelView!.Text;
+        (b.MaxLevelView!.ActiveSelf ? "max" : b.ShowAdView!.ActiveSelf ? "video" : b.NeedResourceView!.GameObject.ActiveSelf ? "price " + b.NeedResourceView.Text : "?")
+        + (b.Button!.Interactable ? "" : " off") + " " + b.NowLevelView!.Text;
 
     [Fact]
     public void APurchaseThatLeavesTooFewCoinsTurnsTheOtherButtonsToVideoAtOnce()

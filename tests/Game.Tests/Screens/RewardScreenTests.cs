@@ -61,15 +61,15 @@ public sealed class RewardScreenTests
     {
         using var ads = new AdsHost();
         var (screen, _) = Open(ads);
-        var view = screen.Roulette!._view!;
+        var view = screen.Roulette!.View!;
         var seen = new HashSet<int>();
         float maxAngle = 0;
         for (int i = 0; i < 400; i++)
         {
             ads.Host.Step();
             maxAngle = Math.Max(maxAngle, Math.Abs(view.ArrowAngle));
-            seen.Add(int.Parse(screen._adCoinView!.Text));
-            Assert.Equal(UIReward.Payout(screen.Roulette.NowArrowRatio, 1000), int.Parse(screen._adCoinView.Text));
+            seen.Add(int.Parse(screen.AdCoinView!.Text));
+            Assert.Equal(UIReward.Payout(screen.Roulette.NowArrowRatio, 1000), int.Parse(screen.AdCoinView.Text));
         }
         Assert.Equal([2000, 3000, 4000, 5000], seen.Order());
         Assert.InRange(maxAngle, 29.9f, 30f);
@@ -81,21 +81,21 @@ public sealed class RewardScreenTests
         using var ads = new AdsHost();
         ads.WaitForRewardedVideo();
         var (screen, bound) = Open(ads);
-        Pointer.Tap(ads.Host, screen.Roulette!._view!.StopButton!);
+        Pointer.Tap(ads.Host, screen.Roulette!.View!.StopButton!);
         Assert.Equal(5f, screen.Roulette.NowArrowRatio);
         Assert.False(screen.Roulette.IsSpinning);
         Assert.Contains(ads.Logs, l => l == "roulette stop info\n ratio : 5");
         Assert.True(ads.Manager.IsShowing());
         ads.Host.Step(30);
         // The label keeps showing the stopped sector while the video plays.
-        Assert.Equal("5000", screen._adCoinView!.Text);
+        Assert.Equal("5000", screen.AdCoinView!.Text);
         ads.PlayToEnd();
         Pointer.Tap(ads.Host, ads.Network.View!.CloseButton!);
         ads.Host.Step(3);
 
         Assert.Equal([5000], bound.Paid);
         Assert.Equal([true], bound.Ended);
-        Assert.Equal("5200", screen._holdCoinView!.Text);
+        Assert.Equal("5200", screen.HoldCoinView!.Text);
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public sealed class RewardScreenTests
         ads.WaitForRewardedVideo();
         var (screen, bound) = Open(ads);
         ads.Host.Step(40);
-        Pointer.Tap(ads.Host, screen.Roulette!._view!.StopButton!);
+        Pointer.Tap(ads.Host, screen.Roulette!.View!.StopButton!);
         Pointer.Tap(ads.Host, ads.Network.View!.SkipButton!);
         ads.Host.Step(3);
         Assert.Equal([1000], bound.Paid);
@@ -126,11 +126,11 @@ public sealed class RewardScreenTests
 
         Pointer.Tap(ads.Host, get);
         ads.Host.Step();
-        float stoppedAt = screen.Roulette!._view!.ArrowAngle;
+        float stoppedAt = screen.Roulette!.View!.ArrowAngle;
         ads.Host.Step(20);
         Assert.Equal([1000], bound.Paid);
         Assert.Equal([false], bound.Ended);
-        Assert.Equal(stoppedAt, screen.Roulette._view.ArrowAngle);
+        Assert.Equal(stoppedAt, screen.Roulette.View.ArrowAngle);
         Assert.Null(ads.Network.Showing);
         Assert.Equal(0, get.OnClick.ListenerCount);
     }
@@ -148,7 +148,7 @@ public sealed class RewardScreenTests
 
         screen.Activate(1000);
         Assert.False(screen.GetCoinButton!.GameObject.ActiveSelf);
-        Assert.InRange(Math.Abs(screen.Roulette!._view!.ArrowAngle), 0f, 1f);
+        Assert.InRange(Math.Abs(screen.Roulette!.View!.ArrowAngle), 0f, 1f);
         ads.Host.Advance(2.1);
         Pointer.Tap(ads.Host, screen.GetCoinButton);
         ads.Host.Step();

@@ -150,7 +150,7 @@ public sealed class SettingsScreenTests : IDisposable
     [InlineData("not a link")]
     public void ALinkThatIsNotHttpOrHttpsIsRefused(string link)
     {
-        var links = new SettingsLinks { _privacyPolicyUrl = link, _termsUrl = link };
+        var links = new SettingsLinks(link, link);
         using var s = new Session(_dir, links, opener: _opened.Add);
         s.Open();
         Pointer.Tap(s.Host, s.Screen.GameObject.GetComponentInChildren<OpenLinkButton>()!);

@@ -171,10 +171,10 @@ public sealed class BallAndGateTests
             new GateDatum(GateType.SizeUp, CalcOperator.Plus_Add, 2f, new Vector3(0f, 4f, 1f), Vector3.UnitZ, Vector3.UnitY),
         ], 0);
         var gates = f.Stage.ActiveGates;
-        Assert.Equal(("×3", true, false), (gates[0]._plusBallView!.Text, gates[0]._plusBallView!.GameObject.ActiveSelf, gates[0]._scaleUpView!.GameObject.ActiveSelf));
-        Assert.Equal("+3", gates[1]._plusBallView!.Text);
-        Assert.Equal((false, true), (gates[2]._plusBallView!.GameObject.ActiveSelf, gates[2]._scaleUpView!.GameObject.ActiveSelf));
-        Assert.NotSame(gates[0]._screenRenderer!.SharedMaterial, gates[2]._screenRenderer!.SharedMaterial);
+        Assert.Equal(("×3", true, false), (gates[0].PlusBallView!.Text, gates[0].PlusBallView!.GameObject.ActiveSelf, gates[0].ScaleUpView!.GameObject.ActiveSelf));
+        Assert.Equal("+3", gates[1].PlusBallView!.Text);
+        Assert.Equal((false, true), (gates[2].PlusBallView!.GameObject.ActiveSelf, gates[2].ScaleUpView!.GameObject.ActiveSelf));
+        Assert.NotSame(gates[0].ScreenRenderer!.SharedMaterial, gates[2].ScreenRenderer!.SharedMaterial);
         AssertClose(fwd, gates[0].Transform.Forward);
         var back = gates[0].ToGateDatum();
         Assert.Equal((GateType.PlusBall, CalcOperator.Multiple_Kakeru, 2.5f), (back.Type, back.Calc, back.Effect));

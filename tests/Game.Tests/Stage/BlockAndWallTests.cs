@@ -20,14 +20,14 @@ public sealed class BlockAndWallTests
         var block = f.Block(0, 0);
         f.Host.Step(60);
 
-        Assert.False(block._lifeView!.GameObject.ActiveSelf);
+        Assert.False(block.LifeView!.GameObject.ActiveSelf);
         Assert.Equal(0f, block.DissolveProgress);
-        Assert.Equal("Broken", block._animator!.GetCurrentStateInfo().Name);
+        Assert.Equal("Broken", block.Animator!.GetCurrentStateInfo().Name);
         block.AddDamage(1);
         f.Host.Step();
         Assert.Equal((0, 0, 0), (block.RestLife, f.Wallet.HoldMoney, Texts()));
         // The other blocks still stand, so the wall is not cleared.
-        Assert.False(f.Stage._walls[0].IsCleared());
+        Assert.False(f.Stage.Walls[0].IsCleared());
     }
 
     [Theory]
@@ -47,9 +47,9 @@ public sealed class BlockAndWallTests
         Assert.Equal(0, block.RestLife);
         Assert.Equal(bonus, f.Wallet.HoldMoney);
         var text = Assert.Single(GameObject.FindObjectsByType<OneTimeEffect>());
-        Assert.Equal("+" + bonus, text._text!.Text);
+        Assert.Equal("+" + bonus, text.Label!.Text);
         Assert.Equal(0f, block.DissolveProgress);
-        Assert.False(block._lifeView!.GameObject.ActiveSelf);
+        Assert.False(block.LifeView!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public sealed class BlockAndWallTests
         Assert.True(f.Host.StepUntil(() => block.RestLife == 0, 120));
         f.Host.Step();
         Assert.Equal(120, f.Wallet.HoldMoney);
-        Assert.Equal("+120", Assert.Single(GameObject.FindObjectsByType<OneTimeEffect>())._text!.Text);
+        Assert.Equal("+120", Assert.Single(GameObject.FindObjectsByType<OneTimeEffect>()).Label!.Text);
     }
 
     [Fact]
@@ -122,11 +122,11 @@ public sealed class BlockAndWallTests
         using var f = new StageFixture();
         f.Fill(7);
         var block = f.Block(2, 47);
-        Assert.Equal("7", block._lifeView!.Text);
+        Assert.Equal("7", block.LifeView!.Text);
         block.AddDamage(1);
-        Assert.Equal(("6", 1f), (block._lifeView.Text, block.DissolveProgress));
-        Assert.NotEqual(BlockPalette.ForLives(7), block._meshRenderer!.Tint);
-        Assert.Equal(BlockPalette.ForLives(6), block._meshRenderer.Tint);
+        Assert.Equal(("6", 1f), (block.LifeView.Text, block.DissolveProgress));
+        Assert.NotEqual(BlockPalette.ForLives(7), block.MeshRenderer!.Tint);
+        Assert.Equal(BlockPalette.ForLives(6), block.MeshRenderer.Tint);
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public sealed class BlockAndWallTests
         using var f = new StageFixture();
         f.Fill(0);
         Assert.True(f.Stage.IsCleared());
-        Assert.All(f.Stage._walls, w => Assert.True(w.IsCleared()));
+        Assert.All(f.Stage.Walls, w => Assert.True(w.IsCleared()));
     }
 
     [Fact]
@@ -150,14 +150,14 @@ public sealed class BlockAndWallTests
         Assert.True(f.Host.StepUntil(() => task.IsCompleted, 400));
         // The last blocks finish their crumble after the sequence's last wait.
         f.Host.Step(40);
-        Assert.All(f.AllBlocks, b => Assert.False(b._meshRenderer!.GameObject.ActiveSelf));
+        Assert.All(f.AllBlocks, b => Assert.False(b.MeshRenderer!.GameObject.ActiveSelf));
 
         f.Fill(4, 10);
         f.Host.Step(30);
         Assert.False(f.Stage.IsCleared());
         Assert.All(f.AllBlocks, b =>
         {
-            Assert.Equal((4, "4", true, true), (b.RestLife, b._lifeView!.Text, b._lifeView.GameObject.ActiveSelf, b._meshRenderer!.GameObject.ActiveSelf));
+            Assert.Equal((4, "4", true, true), (b.RestLife, b.LifeView!.Text, b.LifeView.GameObject.ActiveSelf, b.MeshRenderer!.GameObject.ActiveSelf));
             Assert.Equal(1f, b.DissolveProgress);
         });
     }
@@ -171,10 +171,10 @@ public sealed class BlockAndWallTests
         var task = f.Stage.Break(CancellationToken.None);
         f.Host.Step(1);
         // One block per wall has started crumbling.
-        Assert.Equal(3, f.AllBlocks.Count(b => b._animator!.GetCurrentStateInfo().Name == "Break"));
+        Assert.Equal(3, f.AllBlocks.Count(b => b.Animator!.GetCurrentStateInfo().Name == "Break"));
         Assert.False(f.Host.StepUntil(() => task.IsCompleted, StageLayout.BLOCKS_PER_WALL * WallObject.BREAK_INTERVAL_FRAMES - 10));
         Assert.True(f.Host.StepUntil(() => task.IsCompleted, 20));
-        Assert.All(f.Stage._clearParticles, p => Assert.True(p.IsPlaying));
+        Assert.All(f.Stage.ClearParticles, p => Assert.True(p.IsPlaying));
     }
 
     [Fact]

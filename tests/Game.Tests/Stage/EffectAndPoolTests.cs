@@ -48,7 +48,7 @@ public sealed class EffectAndPoolTests
         text.SetText("+5");
         f.Host.Step(frames - 2);
         Assert.True(text.IsAlive);
-        Assert.Equal("+5", text._text!.Text);
+        Assert.Equal("+5", text.Label!.Text);
         Assert.True(text.Transform.Position.Y > 2f, "the text floats up");
         f.Host.Step(4);
         Assert.True(text.IsDestroyed);
@@ -63,7 +63,7 @@ public sealed class EffectAndPoolTests
         var template = GameObject.CreateTemplate("Plain").AddComponent<OneTimeEffect>();
         var effect = new OneTimeEffectPlayer().Play(template, Vector3.Zero, Quaternion.Identity);
         effect.SetText("+1");
-        Assert.Null(effect._text);
+        Assert.Null(effect.Label);
         host.Step(100);
         Assert.True(effect.IsDestroyed);
     }

@@ -47,9 +47,9 @@ internal sealed class StageFixture : IDisposable
     public static WallDatum Wall(Func<int, int> lifeOf) =>
         new(string.Join(",", Enumerable.Range(0, StageLayout.BLOCKS_PER_WALL).Select(lifeOf)));
 
-    public BreakableBlock Block(int wall, int index) => Stage._walls[wall]._blocks[index];
+    public BreakableBlock Block(int wall, int index) => Stage.Walls[wall].Blocks[index];
 
-    public IEnumerable<BreakableBlock> AllBlocks => Stage._walls.SelectMany(w => w._blocks);
+    public IEnumerable<BreakableBlock> AllBlocks => Stage.Walls.SelectMany(w => w.Blocks);
 
     public static GateDatum Gate(GateType type, float effect, Vector3 position, CalcOperator calc = CalcOperator.Multiple_Kakeru) =>
         new(type, calc, effect, position, Vector3.UnitZ, Vector3.UnitY);

@@ -365,7 +365,7 @@ public sealed class AutoplayBot : Behaviour
             _resultWaitFrames = 0;
         }
         if (_resultHandled) return;
-        var stop = reward.Roulette?._view?.StopButton;
+        var stop = reward.Roulette?.View?.StopButton;
         if (_rouletteChosen && !_roulettePressed && stop is not null && stop.GameObject.ActiveInHierarchy && stop.IsInteractable())
         {
             _roulettePressed = true;
@@ -560,7 +560,7 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>How far a shot ball flies before its speed has run down: the speed falls by a fifth of its start each second.</summary>
     private float FlightLength()
     {
-        float v0 = _injector?._inGameSettings is { } settings && _injector.SpeedEnhancer is { } speed
+        float v0 = _injector?.InGameSettings is { } settings && _injector.SpeedEnhancer is { } speed
             ? settings.BallBaseSpeed * speed.Speed
             : 0f;
         return v0 > ShootedBall.MIN_FLIGHT_SPEED

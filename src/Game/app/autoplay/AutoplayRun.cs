@@ -41,7 +41,7 @@ public sealed class AutoplayRun : IDisposable
         var bot = _bot;
         var injector = bot?.Injector;
         int coins = injector?.UserWallet?.HoldMoney ?? Engine.Storage.PlayerPrefs.GetInt(Utility.Moneys.PrefsKeys.Money, 0);
-        int stage = injector?.StageIdIncrementer?.StageId ?? Engine.Storage.PlayerPrefs.GetInt("Stage", 1);
+        int stage = injector?.StageIdIncrementer?.StageId ?? Engine.Storage.PlayerPrefs.GetInt(PrefsKeys.NowStage, 1);
         return string.Create(CultureInfo.InvariantCulture,
             $"autoplay: stages_played={bot?.StagesPlayed ?? 0} cleared={bot?.Cleared ?? 0} lost={bot?.Lost ?? 0} coins={coins} stage={stage} frames={Time.FrameCount}");
     }

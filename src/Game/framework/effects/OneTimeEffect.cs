@@ -10,20 +10,24 @@ namespace Lumkit.Manager;
 /// </summary>
 public sealed class OneTimeEffect : Behaviour
 {
-    public float _autoDestroyTime = 1.5f;
+    private float _autoDestroyTime = 1.5f;
 
     /// <summary>The label; may be absent.</summary>
-    public TextLabel? _text;
+    private TextLabel? _text;
 
     /// <summary>How far the text rises over its life, in world units.</summary>
-    public float _riseDistance = 0.9f;
+    private float _riseDistance = 0.9f;
 
     [NonSerialized] private float _elapsed;
     [NonSerialized] private Vector3 _startPosition;
     [NonSerialized] private Color _baseColor;
     [NonSerialized] private bool _started;
 
+    public void Wire(TextLabel text) => _text = text;
+
     public float Elapsed => _elapsed;
+
+    public TextLabel? Label => _text;
 
     public void SetText(string text)
     {

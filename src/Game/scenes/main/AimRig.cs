@@ -79,8 +79,7 @@ internal static class AimRig
         clear.Priority = CameraSwitcher.INACTIVE_PRIORITY;
 
         var switcher = rig.AddComponent<CameraSwitcher>();
-        switcher._aimCamera = aim;
-        switcher._clearCamera = clear;
+        switcher.Wire(aim, clear);
 
         var origin = new GameObject("ShootOrigin");
         origin.Transform.SetParent(rig.Transform, false);
@@ -102,13 +101,10 @@ internal static class AimRig
         var viewObject = new GameObject("ShootBallView");
         viewObject.Transform.SetParent(rig.Transform, false);
         var view = viewObject.AddComponent<ShootBallView>();
-        view._loadedBall = loaded;
-        view._arrowController = guide;
+        view.Wire(loaded, guide);
 
         var control = rig.AddComponent<ControlBehaviour>();
-        control._shootOrigin = origin.Transform;
-        control._dollyCamera = aim;
-        control._lookCenter = look.Transform;
+        control.Wire(origin.Transform, aim, look.Transform);
 
         return new AimRigRefs(camera, brain, aim, clear, track, dolly, look.Transform, origin.Transform, guide, control, switcher, view);
     }
@@ -124,7 +120,7 @@ internal static class AimRig
         var r = strip.AddComponent<MeshRenderer>();
         r.Mesh = Meshes.Cube;
         r.SharedMaterial = new Material("AimGuide", ShaderKind.Unlit) { Color = GuideColor, Transparent = true };
-        arrow._meshR = r;
+        arrow.Wire(r);
         var tip = new GameObject("Tip");
         tip.Transform.SetParent(template.Transform, false);
         tip.Transform.LocalPosition = new Vector3(0f, 0f, 1f);

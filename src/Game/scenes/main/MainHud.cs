@@ -103,11 +103,12 @@ internal static class MainHud
         Icon("coin", pill.Transform, new Vector2(66, 0), 92, Coin);
         var text = Rect("Coins", pill.Transform, new Vector2(0.5f, 0.5f), new Vector2(38, 0), new Vector2(290, 100));
         var coinView = text.GameObject.AddComponent<CoinView>();
-        coinView._viewText = Label(text, font, 68, Ink);
-        coinView._viewText.Text = "0";
+        var coinText = Label(text, font, 68, Ink);
+        coinText.Text = "0";
+        coinView.Wire(coinText);
 
         var main = canvas.AddComponent<UIMain>();
-        main._coinView = coinView;
+        main.Wire(coinView);
         return main;
     }
 
@@ -127,14 +128,15 @@ internal static class MainHud
         Box(shine, new UIColor(1f, 0.85f, 0.9f, 1f), 13);
         var text = Rect("Stock", face.Transform, new Vector2(0.5f, 0.5f), new Vector2(36, 0), new Vector2(200, 130));
         var stockView = text.GameObject.AddComponent<BallStockView>();
-        stockView._stockView = Label(text, font, 96, UIColor.White);
-        stockView._stockView.OutlineWidth = 0f;
-        stockView._stockView.Text = "00";
+        var stockText = Label(text, font, 96, UIColor.White);
+        stockText.OutlineWidth = 0f;
+        stockText.Text = "00";
+        stockView.Wire(stockText);
 
         var caption = Rect("Caption", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0, 268), new Vector2(420, 60));
         Label(caption, font, 40, new UIColor(0.17f, 0.18f, 0.33f, 0.75f)).Text = "BALLS LEFT";
         var additional = canvas.AddComponent<UIMainAdditional>();
-        additional._ballStockView = stockView;
+        additional.Wire(stockView);
         return additional;
     }
 
@@ -146,8 +148,9 @@ internal static class MainHud
         Box(dot, UIColor.White, 23);
         var text = Rect("Count", pill.Transform, new Vector2(0.5f, 0.5f), new Vector2(24, 0), new Vector2(150, 90));
         var view = text.GameObject.AddComponent<InFieldBallView>();
-        view._countView = Label(text, font, 56, UIColor.White);
-        view._countView.Text = "000";
+        var countText = Label(text, font, 56, UIColor.White);
+        countText.Text = "000";
+        view.Wire(countText);
         return view;
     }
 
@@ -161,9 +164,9 @@ internal static class MainHud
         Box(dot, Ball, 28);
         var stockRt = Rect("Stock", pill.Transform, new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(200, 90));
         var stock = stockRt.GameObject.AddComponent<BallStockView>();
-        stock._stockView = Label(stockRt, font, 60, UIColor.White);
+        stock.Wire(Label(stockRt, font, 60, UIColor.White));
         var uiTitleAdditional = additional.AddComponent<UITitleAdditional>();
-        uiTitleAdditional._ballStockView = stock;
+        uiTitleAdditional.Wire(stock);
         return uiTitleAdditional;
     }
 
@@ -171,7 +174,7 @@ internal static class MainHud
     {
         var (canvas, text) = BuildCard(parent, font, SORTING_ORDER + 1);
         var view = canvas.AddComponent<PlayMessageView>();
-        view._text = text;
+        view.Wire(text);
         // Hidden until there is something to say, also when the scene stops before its views are initialised.
         canvas.SetActive(false);
         return view;

@@ -59,10 +59,7 @@ public static class StageContent
         var gateHost = Node("Gates", root).Transform;
         var stageGo = Node("StageObject", root);
         var stage = stageGo.AddComponent<StageObject>();
-        stage._walls = walls;
-        stage._gateHost = gateHost;
-        stage._roomAnimator = roomAnimator;
-        stage._clearParticles = BuildClearParticles(root);
+        stage.Wire(walls, gateHost, roomAnimator, BuildClearParticles(root));
 
         var ballHost = Node("Balls", root).Transform;
         var effectHost = Node("Effects", root).Transform;
@@ -163,7 +160,7 @@ public static class StageContent
         var obj = go.AddComponent<WallObject>();
         var blocks = new BreakableBlock[StageLayout.BLOCKS_PER_WALL];
         for (int i = 0; i < blocks.Length; i++) blocks[i] = BuildBlock(go.Transform, wall, i, coinText);
-        obj._blocks = blocks;
+        obj.Wire(blocks);
         return obj;
     }
 
@@ -205,11 +202,7 @@ public static class StageContent
         animator.Controller = StageAnimations.Block;
 
         var block = go.AddComponent<BreakableBlock>();
-        block._lifeView = label;
-        block._meshRenderer = renderer;
-        block._animator = animator;
-        block._getCoinText = coinText;
-        block._getCoinEffectSpawnPoint = spawn.Transform;
+        block.Wire(label, renderer, animator, coinText, spawn.Transform);
         return block;
     }
 
@@ -225,7 +218,7 @@ public static class StageContent
         label.ShadowOffset = 0.06f;
         label.Billboard = true;
         var effect = go.AddComponent<OneTimeEffect>();
-        effect._text = label;
+        effect.Wire(label);
         return effect;
     }
 

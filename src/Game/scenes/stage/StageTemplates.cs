@@ -71,8 +71,7 @@ internal static class StageTemplates
         trail.Emitting = false;
 
         var ball = go.AddComponent<ShootedBall>();
-        ball._fallingMaterial = StagePalette.Spent;
-        ball._trail = trail;
+        ball.Wire(trail, StagePalette.Spent);
         return ball;
     }
 
@@ -115,11 +114,7 @@ internal static class StageTemplates
         iconGo.SetActive(false);
 
         var gate = go.AddComponent<EnhanceGate>();
-        gate._plusBallView = label;
-        gate._scaleUpView = icon;
-        gate._screenRenderer = sr;
-        gate._plusBallMaterial = StagePalette.PlusBallScreen;
-        gate._scaleUpMaterial = StagePalette.SizeUpScreen;
+        gate.Wire(label, icon, sr, StagePalette.PlusBallScreen, StagePalette.SizeUpScreen);
         return gate;
     }
 

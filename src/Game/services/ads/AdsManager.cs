@@ -16,7 +16,7 @@ public sealed class AdsManager : SingletonComponent<AdsManager>, IAdsManager
     public const string NO_ADS_MESSAGE = "No Ads Available";
     private const float ELAPSED_TIME_CAP = 10000f;
 
-    private readonly float TIME_OUT_INTERSTITIAL_LOAD = 15f;
+    private const float TIME_OUT_INTERSTITIAL_LOAD = 15f;
 
     [NonSerialized] private bool _isRewardedVideoShowing;
     [NonSerialized] private bool _isRewardedVideoFinished;

@@ -18,7 +18,7 @@ public sealed class TestAdNetwork : Behaviour, IAdNetwork
     /// <summary>The stream of the run's <see cref="RandomSource"/> that the fill draws come from.</summary>
     public const string RANDOM_STREAM = "test-ads";
 
-    public TestAdView? _view;
+    private TestAdView? _view;
 
     [NonSerialized] private readonly List<Action> _pending = new();
     [NonSerialized] private readonly List<Action> _running = new();

@@ -22,18 +22,18 @@ public sealed class TestAdView : Behaviour
 {
     public const int SORTING_ORDER = 2000;
 
-    public GameObject? _root;
-    public TextLabel? _kindLabel;
-    public TextLabel? _countdownLabel;
-    public TextLabel? _captionLabel;
-    public Image? _ring;
-    public RectTransform? _barFill;
-    public float _barWidth = 1f;
-    public Button? _closeButton;
+    private GameObject? _root;
+    private TextLabel? _kindLabel;
+    private TextLabel? _countdownLabel;
+    private TextLabel? _captionLabel;
+    private Image? _ring;
+    private RectTransform? _barFill;
+    private float _barWidth = 1f;
+    private Button? _closeButton;
     /// <summary>Stands where the close button comes, until it does.</summary>
-    public GameObject? _closePending;
-    public Button? _skipButton;
-    public Button? _cardButton;
+    private GameObject? _closePending;
+    private Button? _skipButton;
+    private Button? _cardButton;
 
     [NonSerialized] private int _shownSeconds = -1;
 

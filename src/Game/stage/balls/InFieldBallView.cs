@@ -7,7 +7,9 @@ namespace Assets.MainGame;
 /// <summary>The balls-in-field label: at least three digits, zero padded (7 → 007).</summary>
 public sealed class InFieldBallView : Behaviour
 {
-    public UITextLabel? _countView;
+    private UITextLabel? _countView;
+
+    public void Wire(UITextLabel countView) => _countView = countView;
 
     public void Output(int count)
     {

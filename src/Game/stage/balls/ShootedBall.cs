@@ -20,19 +20,19 @@ public sealed class ShootedBall : Behaviour, ICollisionEnterHandler, ITriggerEnt
     public const int GATE_IGNORE_FRAMES = 10;
 
     /// <summary>The motion trail; cleared and hidden while the ball waits in the pool.</summary>
-    public TrailRenderer? _trail;
+    private TrailRenderer? _trail;
 
     /// <summary>
     /// The ball's surface once its speed has run down: a bounce that loses energy, so a dropped ball settles even on a
     /// block top instead of bouncing there for ever. Null keeps the flying surface.
     /// </summary>
-    public PhysicMaterial? _fallingMaterial;
+    private PhysicMaterial? _fallingMaterial;
 
     /// <summary>
     /// Air drag once the speed has run down: without it a spent ball can roll along a ledge of blocks for ever
     /// (a rolling sphere loses nothing to friction) and the stage never ends.
     /// </summary>
-    public float _fallingDrag = 0.3f;
+    private float _fallingDrag = 0.3f;
 
     [NonSerialized] private Collider? _collider;
     [NonSerialized] private PhysicMaterial? _flyingMaterial;
@@ -52,6 +52,12 @@ public sealed class ShootedBall : Behaviour, ICollisionEnterHandler, ITriggerEnt
     // The flight is stepped once per frame by the ball itself instead of a routine per shot, so a shot allocates
     // nothing; cancelling a shot is returning to Idle.
     private enum FlightPhase { Idle, WaitPhysicsStep, Flying, Falling }
+
+    public void Wire(TrailRenderer trail, PhysicMaterial? fallingMaterial)
+    {
+        _trail = trail;
+        _fallingMaterial = fallingMaterial;
+    }
 
     public Rigidbody PhysicsBody => _physicsBody ??= GetComponent<Rigidbody>()
         ?? throw new InvalidOperationException($"{GameObject.Name} has no rigidbody");

@@ -15,8 +15,14 @@ public sealed class CameraSwitcher : Behaviour
         Clear = 1,
     }
 
-    public VirtualCamera? _aimCamera;
-    public VirtualCamera? _clearCamera;
+    private VirtualCamera? _aimCamera;
+    private VirtualCamera? _clearCamera;
+
+    public void Wire(VirtualCamera aimCamera, VirtualCamera clearCamera)
+    {
+        _aimCamera = aimCamera;
+        _clearCamera = clearCamera;
+    }
 
     public CameraType ActiveCamera { get; private set; }
 

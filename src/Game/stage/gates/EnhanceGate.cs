@@ -17,17 +17,30 @@ public sealed class EnhanceGate : Behaviour
     /// <summary>How far forward (world +z) the extra balls start from the ring round the gate's centre.</summary>
     public const float RING_FORWARD = 0.2f;
 
-    public TextLabel? _plusBallView;
+    private TextLabel? _plusBallView;
     /// <summary>The size picture (a textured quad).</summary>
-    public MeshRenderer? _scaleUpView;
-    public MeshRenderer? _screenRenderer;
-    public Material? _scaleUpMaterial;
-    public Material? _plusBallMaterial;
+    private MeshRenderer? _scaleUpView;
+    private MeshRenderer? _screenRenderer;
+    private Material? _scaleUpMaterial;
+    private Material? _plusBallMaterial;
 
     [NonSerialized] private GateDatum? _gateDatum;
     [NonSerialized] private InFieldBallActiveController? _inFieldBallActiveController;
 
+    public void Wire(TextLabel plusBallView, MeshRenderer scaleUpView, MeshRenderer screenRenderer, Material plusBallMaterial, Material scaleUpMaterial)
+    {
+        _plusBallView = plusBallView;
+        _scaleUpView = scaleUpView;
+        _screenRenderer = screenRenderer;
+        _plusBallMaterial = plusBallMaterial;
+        _scaleUpMaterial = scaleUpMaterial;
+    }
+
     public GateDatum? GateDatum => _gateDatum;
+
+    public TextLabel? PlusBallView => _plusBallView;
+    public MeshRenderer? ScaleUpView => _scaleUpView;
+    public MeshRenderer? ScreenRenderer => _screenRenderer;
 
     public void Construct(InFieldBallActiveController inFieldBallActiveController) =>
         _inFieldBallActiveController = inFieldBallActiveController;

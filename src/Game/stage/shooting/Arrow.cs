@@ -8,7 +8,9 @@ namespace Assets.MainGame;
 public sealed class Arrow : Behaviour
 {
     public Transform? EndPos;
-    public MeshRenderer? _meshR;
+    private MeshRenderer? _meshR;
+
+    public void Wire(MeshRenderer meshR) => _meshR = meshR;
 
     public Vector3 StartPoint => Transform.Position;
 

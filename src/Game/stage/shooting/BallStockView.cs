@@ -6,7 +6,11 @@ namespace Assets.MainGame;
 /// <summary>The balls-left label: at least two digits, zero padded (7 → 07, 123 → 123).</summary>
 public sealed class BallStockView : Behaviour
 {
-    public UITextLabel? _stockView;
+    private UITextLabel? _stockView;
+
+    public void Wire(UITextLabel stockView) => _stockView = stockView;
+
+    public string Text => _stockView?.Text ?? "";
 
     public void Output(int stock)
     {

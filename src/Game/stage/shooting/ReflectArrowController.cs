@@ -10,9 +10,9 @@ namespace Assets.MainGame;
 /// </summary>
 public sealed class ReflectArrowController : Behaviour
 {
-    public int _maxReflectionCount = 2;
-    public float _maxDistance = 30f;
-    public int _layerMask = -5;
+    private int _maxReflectionCount = 2;
+    private float _maxDistance = 30f;
+    private int _layerMask = -5;
     public GameObject? GuideArrow;
     public Arrow? ArrowTemplate;
 

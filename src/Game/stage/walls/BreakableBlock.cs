@@ -19,23 +19,36 @@ public sealed class BreakableBlock : Behaviour
     public const string DISSOLVE_PROGRESS = "_DissolveProgress";
     public const string COIN_TEXT_FORMAT = "+{0}";
 
-    public TextLabel? _lifeView;
+    private TextLabel? _lifeView;
     /// <summary>At least two materials; the second (the coloured shell) dissolves when the block breaks.</summary>
-    public MeshRenderer? _meshRenderer;
-    public Animator? _animator;
-    public OneTimeEffect? _getCoinText;
-    public Transform? _getCoinEffectSpawnPoint;
+    private MeshRenderer? _meshRenderer;
+    private Animator? _animator;
+    private OneTimeEffect? _getCoinText;
+    private Transform? _getCoinEffectSpawnPoint;
 
     [NonSerialized] private int _restLife;
     [NonSerialized] private int _bonusCoin;
     [NonSerialized] private OneTimeEffectPlayer? _oneTimeEffectPlayer;
     [NonSerialized] private UserWallet? _userWallet;
 
+    public void Wire(TextLabel lifeView, MeshRenderer meshRenderer, Animator animator, OneTimeEffect getCoinText, Transform getCoinEffectSpawnPoint)
+    {
+        _lifeView = lifeView;
+        _meshRenderer = meshRenderer;
+        _animator = animator;
+        _getCoinText = getCoinText;
+        _getCoinEffectSpawnPoint = getCoinEffectSpawnPoint;
+    }
+
     public int RestLife => _restLife;
 
     public int BonusCoin => _bonusCoin;
 
     public bool IsBroken => _restLife <= 0;
+
+    public TextLabel? LifeView => _lifeView;
+    public MeshRenderer? MeshRenderer => _meshRenderer;
+    public Animator? Animator => _animator;
 
     public void Construct(OneTimeEffectPlayer oneTimeEffectPlayer, UserWallet userWallet)
     {

@@ -16,15 +16,25 @@ public sealed class StageObject : Behaviour, IStageObject
     public const string TRIGGER_BREAK = "Break";
 
     /// <summary>The walls in wall-file order (1, 2, 3).</summary>
-    public WallObject[] _walls = [];
-    public Transform? _gateHost;
-    public Animator? _roomAnimator;
-    public ParticleSystem[] _clearParticles = [];
+    private WallObject[] _walls = [];
+    private Transform? _gateHost;
+    private Animator? _roomAnimator;
+    private ParticleSystem[] _clearParticles = [];
 
     [NonSerialized] private EnhanceGate.Pool? _gatePool;
     [NonSerialized] private List<EnhanceGate>? _activeGates;
 
+    public void Wire(WallObject[] walls, Transform gateHost, Animator roomAnimator, ParticleSystem[] clearParticles)
+    {
+        _walls = walls;
+        _gateHost = gateHost;
+        _roomAnimator = roomAnimator;
+        _clearParticles = clearParticles;
+    }
+
     public IReadOnlyList<WallObject> Walls => _walls;
+
+    public IReadOnlyList<ParticleSystem> ClearParticles => _clearParticles;
 
     public IReadOnlyList<EnhanceGate> ActiveGates => _activeGates ??= new List<EnhanceGate>();
 

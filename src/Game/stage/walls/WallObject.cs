@@ -12,7 +12,9 @@ public sealed class WallObject : Behaviour
 {
     public const int BREAK_INTERVAL_FRAMES = 5;
 
-    public BreakableBlock[] _blocks = [];
+    private BreakableBlock[] _blocks = [];
+
+    public void Wire(BreakableBlock[] blocks) => _blocks = blocks;
 
     public IReadOnlyList<BreakableBlock> Blocks => _blocks;
 

@@ -7,7 +7,9 @@ namespace Utility;
 /// <summary>A coin label: the amount as plain decimal digits (no grouping) unless a format is given.</summary>
 public sealed class CoinView : Behaviour
 {
-    public UITextLabel? _viewText;
+    private UITextLabel? _viewText;
+
+    public void Wire(UITextLabel viewText) => _viewText = viewText;
 
     public string Text => _viewText?.Text ?? "";
 

@@ -10,8 +10,14 @@ namespace UITemplate;
 /// </summary>
 public sealed class FailureCard : Behaviour
 {
-    public GameObject? _card;
-    public UITextLabel? _text;
+    private GameObject? _card;
+    private UITextLabel? _text;
+
+    public void Wire(GameObject card, UITextLabel text)
+    {
+        _card = card;
+        _text = text;
+    }
 
     public bool IsShown => _card is { ActiveSelf: true };
 

@@ -7,8 +7,14 @@ namespace Utility;
 /// <summary>A level label: the layout's prefix followed directly by the level in plain digits.</summary>
 public sealed class LevelView : Behaviour
 {
-    public UITextLabel? _levelText;
-    public string _prefix = "";
+    private UITextLabel? _levelText;
+    private string _prefix = "";
+
+    public void Wire(UITextLabel levelText, string prefix)
+    {
+        _levelText = levelText;
+        _prefix = prefix;
+    }
 
     public string Text => _levelText?.Text ?? "";
 

@@ -6,7 +6,9 @@ namespace UITemplate;
 /// <summary>A plain message panel over the field, for faults the player must see (a damaged stage or table).</summary>
 public sealed class PlayMessageView : Behaviour
 {
-    public UITextLabel? _text;
+    private UITextLabel? _text;
+
+    public void Wire(UITextLabel text) => _text = text;
 
     public string Message => _text?.Text ?? "";
 

@@ -6,7 +6,9 @@ namespace Utility;
 /// <summary>A progress bar: the gauge image's fill amount is the progress.</summary>
 public sealed class ProgressLinearGauge : Behaviour
 {
-    public Image? _gauge;
+    private Image? _gauge;
+
+    public void Wire(Image gauge) => _gauge = gauge;
 
     public void Output(Progress01 progress)
     {

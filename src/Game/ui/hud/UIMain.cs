@@ -6,11 +6,20 @@ namespace UITemplate;
 /// <summary>The in-game canvas: the coin balance (and a gauge and level label no flow writes to yet).</summary>
 public sealed class UIMain : Behaviour
 {
-    public CoinView? _coinView;
-    public ProgressLinearGauge? _gauge;
-    public LevelView? _levelView;
+    private CoinView? _coinView;
+    private ProgressLinearGauge? _gauge;
+    private LevelView? _levelView;
+
+    public void Wire(CoinView coinView, ProgressLinearGauge? gauge = null, LevelView? levelView = null)
+    {
+        _coinView = coinView;
+        _gauge = gauge;
+        _levelView = levelView;
+    }
 
     public bool IsShown => GameObject.ActiveSelf;
+
+    public CoinView? CoinView => _coinView;
 
     public Transform? CoinViewTransform => _coinView?.Transform;
 

@@ -6,7 +6,9 @@ namespace UITemplate;
 /// <summary>The in-game companion canvas: the balls left to shoot.</summary>
 public sealed class UIMainAdditional : Behaviour
 {
-    public BallStockView? _ballStockView;
+    private BallStockView? _ballStockView;
+
+    public void Wire(BallStockView ballStockView) => _ballStockView = ballStockView;
 
     public BallStockView BallStockView => _ballStockView ?? throw new InvalidOperationException("UIMainAdditional has no ball stock view");
 

@@ -6,7 +6,9 @@ namespace UITemplate;
 /// <summary>The title screen's companion canvas: the balls of the coming stage.</summary>
 public sealed class UITitleAdditional : Behaviour
 {
-    public BallStockView? _ballStockView;
+    private BallStockView? _ballStockView;
+
+    public void Wire(BallStockView ballStockView) => _ballStockView = ballStockView;
 
     public BallStockView BallStockView => _ballStockView ?? throw new InvalidOperationException("UITitleAdditional has no ball stock view");
 

@@ -12,10 +12,14 @@ namespace UITemplate;
 /// </summary>
 public sealed class RatioRoulette : Behaviour
 {
-    public RatioRouletteView? _view;
-    public float _speedRatio = 1f;
+    private RatioRouletteView? _view;
+    private float _speedRatio = 1f;
 
     [NonSerialized] private Coroutine? _spinRoutine;
+
+    public RatioRouletteView? View => _view;
+
+    public void Wire(RatioRouletteView view) => _view = view;
 
     /// <summary>The multiplier of the sector under the arrow; kept where the arrow stopped.</summary>
     public float NowArrowRatio { get; private set; }
@@ -75,10 +79,16 @@ public sealed class RatioRouletteView : Behaviour
 {
     public const float MAX_ANGLE = 30f;
 
-    public Button? _stopButton;
-    public Transform? _arrowRotateCenter;
+    private Button? _stopButton;
+    private Transform? _arrowRotateCenter;
 
     [NonSerialized] private Action? _stopCallbackAction;
+
+    public void Wire(Button stopButton, Transform arrowRotateCenter)
+    {
+        _stopButton = stopButton;
+        _arrowRotateCenter = arrowRotateCenter;
+    }
 
     public Button? StopButton => _stopButton;
 

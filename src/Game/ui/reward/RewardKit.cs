@@ -29,8 +29,8 @@ public sealed class DisposableRoutines(Behaviour host) : IDisposable
 [Serializable]
 public sealed class UIRewardParameters
 {
-    public float _rouletteCancelButtonDelayTime = 2f;
-    public float _rouletteSpeedRatio = 1f;
+    [SerializeField] private float _rouletteCancelButtonDelayTime = 2f;
+    [SerializeField] private float _rouletteSpeedRatio = 1f;
 
     public float RouletteCancelButtonDelayTime => _rouletteCancelButtonDelayTime;
     public float RouletteSpeedRatio => _rouletteSpeedRatio;
@@ -39,10 +39,17 @@ public sealed class UIRewardParameters
 /// <summary>A get button, an optional claim button and a later button that shows after a delay.</summary>
 public sealed class DelayAcceptButtons : Behaviour
 {
-    public Button? _getButton;
-    public Button? _claimButton;
-    public Button? _laterButton;
-    public float _delayShowLaterButtonTime = 2f;
+    private Button? _getButton;
+    private Button? _claimButton;
+    private Button? _laterButton;
+    private float _delayShowLaterButtonTime = 2f;
+
+    public void Wire(Button getButton, Button? claimButton, Button laterButton)
+    {
+        _getButton = getButton;
+        _claimButton = claimButton;
+        _laterButton = laterButton;
+    }
 
     public Button? GetButton => _getButton;
     public Button? ClaimButton => _claimButton;
@@ -84,7 +91,7 @@ public sealed class DelayAcceptButtons : Behaviour
 /// <summary>A button whose next click can be awaited.</summary>
 public sealed class ClickAwaitButton : Behaviour
 {
-    public Button? _button;
+    private Button? _button;
 
     public async Task AwaitClick(CancellationToken cancellationToken)
     {

@@ -33,7 +33,7 @@ public static class RewardScreenBuilder
 
         var holdRt = CoinPill("Balance", root, 0, 110, 480, 110);
         var hold = holdRt.GameObject.AddComponent<CoinView>();
-        hold._viewText = Outlined(holdRt, "0", 64, Ink with { A = 0.8f });
+        hold.Wire(Outlined(holdRt, "0", 64, Ink with { A = 0.8f }));
 
         var headRt = Rect("Clear", root, 0, 300, 1000, 170);
         var head = Label(headRt, "STAGE CLEAR!", 124, Gold);
@@ -46,14 +46,14 @@ public static class RewardScreenBuilder
         var card = CardPanel("Card", root, 0, 1000, 960, 1020);
         Label(Rect("Caption", card.Transform, 0, 70, 860, 70), "BONUS ROULETTE", 56, Violet);
 
-        var (view, dialRt) = BuildDial(card.Transform, 370);
+        var (view, dialRt, pivot) = BuildDial(card.Transform, 370);
 
         var baseRow = Rect("BaseReward", card.Transform, 0, 660, 700, 90);
         Label(Centered("Text", baseRow.Transform, -160, 0, 260, 80), "Reward", 50, InkSoft, TextAlignment.Right, bold: false);
         Icon("coin", baseRow.Transform, 20, 0, 80, Gold);
         var baseRt = Centered("Amount", baseRow.Transform, 190, 0, 220, 86);
         var baseView = baseRt.GameObject.AddComponent<CoinView>();
-        baseView._viewText = Label(baseRt, "1000", 64, Ink, TextAlignment.Left);
+        baseView.Wire(Label(baseRt, "1000", 64, Ink, TextAlignment.Left));
 
         Label(Rect("Offer", card.Transform, 0, 752, 860, 60), "Stop the arrow, watch a video to multiply it", 40, InkSoft, bold: false);
         var stop = BigButton("Stop", card.Transform, 0, 880, 640, 150, null, null, Pink, PinkLip);
@@ -61,8 +61,8 @@ public static class RewardScreenBuilder
         Icon("coin", stop.Content.Transform, -70, 2, 84, Gold);
         var adRt = Centered("Amount", stop.Content.Transform, 120, 0, 280, 150);
         var adView = adRt.GameObject.AddComponent<CoinView>();
-        adView._viewText = Outlined(adRt, "5000", 84, PinkLip, TextAlignment.Left);
-        view._stopButton = stop.Button;
+        adView.Wire(Outlined(adRt, "5000", 84, PinkLip, TextAlignment.Left));
+        view.Wire(stop.Button, pivot);
 
         var get = BigButton("GetCoin", root, 0, 1680, 560, 130, null, null, Color.White, Grey, buttonOnRoot: true);
         // "Just take", the coin and the amount, centred as one row on the button.
@@ -75,24 +75,20 @@ public static class RewardScreenBuilder
         Icon("coin", get.Content.Transform, left + takeWidth + gap + coinSize / 2f, 2, coinSize, Gold);
         var rewardRt = Centered("Amount", get.Content.Transform, left + takeWidth + gap + coinSize + gap + amountWidth / 2f, 0, amountWidth + 40, 100);
         var additional = canvas.AddComponent<UIRewardAdditional>();
-        additional._rewardCoinView = rewardRt.GameObject.AddComponent<CoinView>();
-        additional._rewardCoinView._viewText = Label(rewardRt, "1000", amountSize, Ink);
+        var rewardCoinView = rewardRt.GameObject.AddComponent<CoinView>();
+        rewardCoinView.Wire(Label(rewardRt, "1000", amountSize, Ink));
+        additional.Wire(rewardCoinView);
 
         var roulette = dialRt.GameObject.AddComponent<RatioRoulette>();
-        roulette._view = view;
+        roulette.Wire(view);
         var screen = canvas.AddComponent<UIReward>();
-        screen._parameters = parameters;
-        screen._roulette = roulette;
-        screen._getCoinButton = get.Button;
-        screen._adCoinView = adView;
-        screen._baseCoinView = baseView;
-        screen._holdCoinView = hold;
+        screen.Wire(parameters, roulette, get.Button, adView, baseView, hold);
         UISound.Preload(GameSoundsPaths.Button, GameSoundsPaths.Coin, GameSoundsPaths.Roulette);
         canvas.SetActive(true);
         return screen;
     }
 
-    private static (RatioRouletteView View, RectTransform Dial) BuildDial(Transform card, float yFromTop)
+    private static (RatioRouletteView View, RectTransform Dial, Transform Pivot) BuildDial(Transform card, float yFromTop)
     {
         const float w = 800, h = 440;
         var dialRt = Rect("Dial", card, 0, yFromTop, w, h);
@@ -120,7 +116,6 @@ public static class RewardScreenBuilder
         if (arrow.Sprite is null) arrow.Color = Ink;
 
         var view = dialRt.GameObject.AddComponent<RatioRouletteView>();
-        view._arrowRotateCenter = pivot.Transform;
-        return (view, dialRt);
+        return (view, dialRt, pivot.Transform);
     }
 }

@@ -13,12 +13,12 @@ namespace UITemplate;
 /// </summary>
 public sealed class UIReward : Behaviour
 {
-    public UIRewardParameters _parameters = new();
-    public RatioRoulette? _roulette;
-    public Button? _getCoinButton;
-    public CoinView? _adCoinView;
-    public CoinView? _baseCoinView;
-    public CoinView? _holdCoinView;
+    private UIRewardParameters _parameters = new();
+    private RatioRoulette? _roulette;
+    private Button? _getCoinButton;
+    private CoinView? _adCoinView;
+    private CoinView? _baseCoinView;
+    private CoinView? _holdCoinView;
 
     [NonSerialized] private Func<int>? _readHoldCoinFunc;
     [NonSerialized] private Action<Action<bool>>? _rewardAdAction;
@@ -26,9 +26,24 @@ public sealed class UIReward : Behaviour
     [NonSerialized] private Action<float>? _confirmBoostRatioAction;
     [NonSerialized] private Action<bool>? _flowEndAction;
 
+    public void Wire(UIRewardParameters parameters, RatioRoulette roulette, Button getCoinButton, CoinView adCoinView, CoinView baseCoinView,
+        CoinView holdCoinView)
+    {
+        _parameters = parameters;
+        _roulette = roulette;
+        _getCoinButton = getCoinButton;
+        _adCoinView = adCoinView;
+        _baseCoinView = baseCoinView;
+        _holdCoinView = holdCoinView;
+    }
+
     public RatioRoulette? Roulette => _roulette;
 
     public Button? GetCoinButton => _getCoinButton;
+
+    public CoinView? AdCoinView => _adCoinView;
+
+    public CoinView? HoldCoinView => _holdCoinView;
 
     public bool IsShown => GameObject.ActiveSelf;
 
@@ -112,7 +127,9 @@ public sealed class UIReward : Behaviour
 /// <summary>The game's addition to the reward screen: a second coin display showing the base reward.</summary>
 public sealed class UIRewardAdditional : Behaviour
 {
-    public CoinView? _rewardCoinView;
+    private CoinView? _rewardCoinView;
+
+    public void Wire(CoinView rewardCoinView) => _rewardCoinView = rewardCoinView;
 
     public CoinView RewardCoinView => _rewardCoinView ?? throw new InvalidOperationException("UIRewardAdditional has no coin view");
 }

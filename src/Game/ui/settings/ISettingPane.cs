@@ -16,9 +16,16 @@ public interface ISettingPane
 /// <summary>The pane with a close button and the sound and vibration switches.</summary>
 public sealed class BasicTypePane : Behaviour, ISettingPane
 {
-    public Button? _closeButton;
-    public StateSwitchButton? _soundButton;
-    public StateSwitchButton? _vibrateButton;
+    private Button? _closeButton;
+    private StateSwitchButton? _soundButton;
+    private StateSwitchButton? _vibrateButton;
+
+    public void Wire(Button closeButton, StateSwitchButton soundButton, StateSwitchButton vibrateButton)
+    {
+        _closeButton = closeButton;
+        _soundButton = soundButton;
+        _vibrateButton = vibrateButton;
+    }
 
     public Button? CloseButton => _closeButton;
     public StateSwitchButton? SoundButton => _soundButton;
@@ -42,12 +49,20 @@ public sealed class BasicTypePane : Behaviour, ISettingPane
 /// <summary>The pane of <see cref="BasicTypePane"/> with a restore (purchases) button as well.</summary>
 public sealed class RestoreTypePane : Behaviour, ISettingPane
 {
-    public Button? _closeButton;
-    public StateSwitchButton? _soundButton;
-    public StateSwitchButton? _vibrateButton;
-    public Button? _restoreButton;
+    private Button? _closeButton;
+    private StateSwitchButton? _soundButton;
+    private StateSwitchButton? _vibrateButton;
+    private Button? _restoreButton;
 
     [NonSerialized] private Action? _restoreAction;
+
+    public void Wire(Button closeButton, StateSwitchButton soundButton, StateSwitchButton vibrateButton, Button restoreButton)
+    {
+        _closeButton = closeButton;
+        _soundButton = soundButton;
+        _vibrateButton = vibrateButton;
+        _restoreButton = restoreButton;
+    }
 
     public void SetCloseAction(Action closeAction) => _closeButton?.OnClick.AddListener(closeAction);
 

@@ -6,7 +6,9 @@ namespace UITemplate;
 /// <summary>A button that opens its web address in the system browser (http and https only).</summary>
 public sealed class OpenLinkButton : Behaviour
 {
-    public string _link = "";
+    private string _link = "";
+
+    public void Wire(string link) => _link = link;
 
     public string Link => _link;
 
@@ -23,12 +25,14 @@ public sealed class OpenLinkButton : Behaviour
 /// </summary>
 public sealed class TextLinkLabel : Behaviour
 {
-    public string _link = "";
+    private string _link = "";
 
     [NonSerialized] private TextLabel? _text;
 
     /// <summary>The camera the label is seen through; none for an overlay canvas (the only kind the screens use).</summary>
     [NonSerialized] private Engine.Rendering.Camera? _renderCamera;
+
+    public void Wire(string link) => _link = link;
 
     public string Link => _link;
 
@@ -69,8 +73,16 @@ public sealed class SettingsLinks
 {
     public const string RESOURCE_PATH = "Data/SettingsLinks";
 
-    public string _privacyPolicyUrl = "";
-    public string _termsUrl = "";
+    [SerializeField] private string _privacyPolicyUrl = "";
+    [SerializeField] private string _termsUrl = "";
+
+    public SettingsLinks() { }
+
+    public SettingsLinks(string privacyPolicyUrl, string termsUrl)
+    {
+        _privacyPolicyUrl = privacyPolicyUrl;
+        _termsUrl = termsUrl;
+    }
 
     public string PrivacyPolicyUrl => _privacyPolicyUrl;
     public string TermsUrl => _termsUrl;

@@ -6,11 +6,18 @@ namespace UITemplate;
 /// <summary>A stand-alone switch button that shows one of two pictures for a setting and flips it on click.</summary>
 public abstract class SettingButtonBase : Button
 {
-    public Image? _showImage;
-    public Sprite? _onGraphic;
-    public Sprite? _offGraphic;
+    private Image? _showImage;
+    private Sprite? _onGraphic;
+    private Sprite? _offGraphic;
 
     [NonSerialized] private IDisposable? _subscription;
+
+    public void Wire(Image showImage, Sprite onGraphic, Sprite offGraphic)
+    {
+        _showImage = showImage;
+        _onGraphic = onGraphic;
+        _offGraphic = offGraphic;
+    }
 
     protected void Construct(Func<bool> onReadSetting, Observable<bool> onSettingChanged, Action<bool> onWriteSetting)
     {

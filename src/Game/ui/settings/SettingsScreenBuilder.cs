@@ -31,22 +31,22 @@ public static class SettingsScreenBuilder
         Outlined(Centered("Title", head.Transform, 40, 0, 500, 120), "SETTINGS", 76, BlueLip);
 
         var pane = card.GameObject.AddComponent<BasicTypePane>();
-        pane._soundButton = SwitchRow("Sound", card.Transform, 290, "speaker", "Sound");
-        pane._vibrateButton = SwitchRow("Vibration", card.Transform, 450, "vibrate", "Vibration");
+        var sound = SwitchRow("Sound", card.Transform, 290, "speaker", "Sound");
+        var vibrate = SwitchRow("Vibration", card.Transform, 450, "vibrate", "Vibration");
 
         var divider = Rect("Divider", card.Transform, 0, 560, 760, 4);
         Box(divider, Color.FromHex("#E6E9F2"), 2);
 
         var privacy = BigButton("PrivacyPolicy", card.Transform, 0, 660, 600, 110, "Privacy policy", null, Violet, VioletLip, 48);
-        privacy.Button.GameObject.AddComponent<OpenLinkButton>()._link = links.PrivacyPolicyUrl;
+        privacy.Button.GameObject.AddComponent<OpenLinkButton>().Wire(links.PrivacyPolicyUrl);
 
         var textRt = Rect("TermsText", card.Transform, 0, 790, 800, 70);
         var text = Label(textRt, "Read the <link=\"terms\"><color=#6C7BFF><b>terms of use</b></color></link> of this game", 40, InkSoft, bold: false);
         text.RaycastTarget = true;
-        text.GameObject.AddComponent<TextLinkLabel>()._link = links.TermsUrl;
+        text.GameObject.AddComponent<TextLinkLabel>().Wire(links.TermsUrl);
 
         var close = BigButton("Close", card.Transform, 0, 940, 480, 130, "OK", null, Green, GreenLip, 64);
-        pane._closeButton = close.Button;
+        pane.Wire(close.Button, sound, vibrate);
 
         var screen = canvas.AddComponent<UISettings>();
         canvas.SetActive(true);
@@ -83,9 +83,7 @@ public static class SettingsScreenBuilder
         off.GameObject.SetActive(false);
 
         var state = sw.GameObject.AddComponent<StateSwitchButton>();
-        state._button = button;
-        state._onImage = on.GameObject;
-        state._offImage = off.GameObject;
+        state.Wire(button, on.GameObject, off.GameObject);
         return state;
     }
 }

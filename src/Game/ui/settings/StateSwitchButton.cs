@@ -6,12 +6,19 @@ namespace UITemplate;
 /// <summary>A two-state switch: a click writes the opposite of what it reads, then shows what it reads afterwards.</summary>
 public sealed class StateSwitchButton : Behaviour
 {
-    public Button? _button;
-    public GameObject? _onImage;
-    public GameObject? _offImage;
+    private Button? _button;
+    private GameObject? _onImage;
+    private GameObject? _offImage;
 
     [NonSerialized] private Action<bool>? _switchStateAction;
     [NonSerialized] private Func<bool>? _readStateAction;
+
+    public void Wire(Button button, GameObject onImage, GameObject offImage)
+    {
+        _button = button;
+        _onImage = onImage;
+        _offImage = offImage;
+    }
 
     /// <summary>What the switch shows now.</summary>
     public bool ShownValue => _onImage is { ActiveSelf: true };

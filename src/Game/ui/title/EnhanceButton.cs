@@ -16,25 +16,44 @@ public sealed class EnhanceButton : Behaviour
 {
     public const float CLICK_GUARD_SECONDS = 0.35f;
 
-    public LevelView? _nowLevelView;
-    public CoinView? _needResourceView;
-    public GameObject? _showAdView;
-    public GameObject? _maxLevelView;
-    public Button? _button;
+    private LevelView? _nowLevelView;
+    private CoinView? _needResourceView;
+    private GameObject? _showAdView;
+    private GameObject? _maxLevelView;
+    private Button? _button;
 
     // The look of each state, beyond what the marks show.
-    public Image? _faceImage;
-    public Image? _lipImage;
-    public Color _faceColor = ScreenKit.Orange;
-    public Color _lipColor = ScreenKit.OrangeLip;
+    private Image? _faceImage;
+    private Image? _lipImage;
+    private Color _faceColor = ScreenKit.Orange;
+    private Color _lipColor = ScreenKit.OrangeLip;
 
     [NonSerialized] private IEnhanceController? _useController;
     [NonSerialized] private Action? _refreshAction;
     [NonSerialized] private double _lastClickTime = double.NegativeInfinity;
 
+    public void Wire(LevelView nowLevelView, CoinView needResourceView, GameObject showAdView, GameObject maxLevelView, Button button,
+        Image faceImage, Image lipImage, Color faceColor, Color lipColor)
+    {
+        _nowLevelView = nowLevelView;
+        _needResourceView = needResourceView;
+        _showAdView = showAdView;
+        _maxLevelView = maxLevelView;
+        _button = button;
+        _faceImage = faceImage;
+        _lipImage = lipImage;
+        _faceColor = faceColor;
+        _lipColor = lipColor;
+    }
+
     public IEnhanceController? Controller => _useController;
 
     public Button? Button => _button;
+
+    public LevelView? NowLevelView => _nowLevelView;
+    public CoinView? NeedResourceView => _needResourceView;
+    public GameObject? ShowAdView => _showAdView;
+    public GameObject? MaxLevelView => _maxLevelView;
 
     public void Construct(Action refreshAction)
     {
@@ -120,7 +139,9 @@ public sealed class EnhanceButton : Behaviour
 /// <summary>The row of upgrade buttons, in the order ball count, speed, get-coin.</summary>
 public sealed class EnhanceButtonsView : Behaviour
 {
-    public EnhanceButton[] _enhanceButtons = [];
+    private EnhanceButton[] _enhanceButtons = [];
+
+    public void Wire(EnhanceButton[] enhanceButtons) => _enhanceButtons = enhanceButtons;
 
     public IReadOnlyList<EnhanceButton> Buttons => _enhanceButtons;
 

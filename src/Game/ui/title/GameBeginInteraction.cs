@@ -12,7 +12,9 @@ public interface IGameBeginInteraction
 /// <summary>Begins play on a click of the button (press and release on it).</summary>
 public sealed class ButtonClickGameBeginInteraction : Behaviour, IGameBeginInteraction
 {
-    public Button? _button;
+    private Button? _button;
+
+    public void Wire(Button button) => _button = button;
 
     public Button? Button => _button;
 

@@ -14,9 +14,16 @@ public enum ProgressState
 /// <summary>One stage-progress point: a "next" mark, a "cleared" mark and an independent boss mark.</summary>
 public sealed class ProgressPoint : Behaviour
 {
-    public GameObject? _nextImage;
-    public GameObject? _clearImage;
-    public GameObject? _bossImage;
+    private GameObject? _nextImage;
+    private GameObject? _clearImage;
+    private GameObject? _bossImage;
+
+    public void Wire(GameObject nextImage, GameObject clearImage, GameObject bossImage)
+    {
+        _nextImage = nextImage;
+        _clearImage = clearImage;
+        _bossImage = bossImage;
+    }
 
     public void SetBoss(bool isBossStage) => _bossImage?.SetActive(isBossStage);
 
@@ -38,7 +45,9 @@ public sealed class ProgressPoint : Behaviour
 /// <summary>The row of stage-progress points (as many as the layout has).</summary>
 public sealed class ProgressPointView : Behaviour
 {
-    public ProgressPoint[] _points = [];
+    private ProgressPoint[] _points = [];
+
+    public void Wire(ProgressPoint[] points) => _points = points;
 
     public int PointLength => _points.Length;
 
@@ -60,7 +69,9 @@ public sealed class ProgressPointView : Behaviour
 /// <summary>A fill gauge: the image's fill amount (0..1).</summary>
 public sealed class ProgressGaugeView : Behaviour
 {
-    public Image? _gaugeImage;
+    private Image? _gaugeImage;
+
+    public void Wire(Image gaugeImage) => _gaugeImage = gaugeImage;
 
     public void Output(float fillAmount)
     {

@@ -27,7 +27,7 @@ public static class TitleScreenBuilder
 
         var coinLabelRt = CoinPill("Coins", root, -250, 110, 480, 110);
         var coinView = coinLabelRt.GameObject.AddComponent<CoinView>();
-        coinView._viewText = Outlined(coinLabelRt, "0", 64, Ink with { A = 0.8f });
+        coinView.Wire(Outlined(coinLabelRt, "0", 64, Ink with { A = 0.8f }));
 
         var settings = RoundButton("Settings", root, 440, 110, 130, "gear", Blue, BlueLip);
         var skin = RoundButton("Skin", root, 440, 270, 104, "star", Orange, OrangeLip);
@@ -46,8 +46,7 @@ public static class TitleScreenBuilder
 
         var levelRt = Rect("Level", root, -60, 400, 600, 70);
         var levelView = levelRt.GameObject.AddComponent<LevelView>();
-        levelView._prefix = "STAGE ";
-        levelView._levelText = Outlined(levelRt, "", 54, VioletLip);
+        levelView.Wire(Outlined(levelRt, "", 54, VioletLip), "STAGE ");
 
         var points = BuildProgressPoints(root, -60, 480);
         var gauge = BuildGauge(root, -60, 545);
@@ -59,25 +58,19 @@ public static class TitleScreenBuilder
 
         var play = BigButton("Play", root, 0, 1300, 640, 180, "PLAY", "play", Green, GreenLip, 92);
         var begin = play.Button.GameObject.AddComponent<ButtonClickGameBeginInteraction>();
-        begin._button = play.Button;
+        begin.Wire(play.Button);
 
         var row = Rect("EnhanceButtons", root, 0, 1630, 1080, 420);
         var rowView = row.GameObject.AddComponent<EnhanceButtonsView>();
-        rowView._enhanceButtons =
+        rowView.Wire(
         [
             BuildEnhanceButton("BallCount", row.Transform, -340, "ball", "BALLS", Pink, PinkLip),
             BuildEnhanceButton("Speed", row.Transform, 0, "play", "SPEED", Blue, BlueLip),
             BuildEnhanceButton("GetCoin", row.Transform, 340, "coin", "COINS", Orange, OrangeLip),
-        ];
+        ]);
 
         var title = canvas.AddComponent<UITitle>();
-        title._coinView = coinView;
-        title._levelView = levelView;
-        title._progressPointView = points;
-        title._progressGaugeView = gauge;
-        title._settingButton = settings;
-        title._skinButton = skin;
-        title._noAdsButton = noAds;
+        title.Wire(coinView, levelView, points, gauge, settings, skin, noAds);
         UISound.Preload(GameSoundsPaths.Button, GameSoundsPaths.Coin);
         canvas.SetActive(true);
         return title;
@@ -103,8 +96,7 @@ public static class TitleScreenBuilder
         Outlined(Rect("Caption", faceRt.Transform, 0, 192, w, 56), caption, 46, lip);
         var levelRt = Rect("Level", faceRt.Transform, 0, 248, w, 56);
         var level = levelRt.GameObject.AddComponent<LevelView>();
-        level._prefix = "Lv.";
-        level._levelText = Outlined(levelRt, "Lv.1", 44, lip);
+        level.Wire(Outlined(levelRt, "Lv.1", 44, lip), "Lv.");
 
         // Price: a dark pill with the coin and the number.
         var price = Rect("Price", faceRt.Transform, 0, 334, w - 36, 86);
@@ -112,7 +104,7 @@ public static class TitleScreenBuilder
         Icon("coin", price.Transform, -(w - 36) / 2 + 46, 0, 70, Gold);
         var priceText = Centered("Amount", price.Transform, 30, 0, w - 120, 80);
         var priceView = price.GameObject.AddComponent<CoinView>();
-        priceView._viewText = Outlined(priceText, "0", 50, lip);
+        priceView.Wire(Outlined(priceText, "0", 50, lip));
 
         // Video: the same pill in white, a video mark and FREE.
         var ad = Rect("ShowAd", faceRt.Transform, 0, 334, w - 36, 86);
@@ -133,15 +125,7 @@ public static class TitleScreenBuilder
         button.Colors = button.Colors with { PressedColor = new Color(0.88f, 0.88f, 0.88f), HighlightedColor = Color.White, DisabledColor = Color.White };
 
         var enhance = faceRt.GameObject.AddComponent<EnhanceButton>();
-        enhance._nowLevelView = level;
-        enhance._needResourceView = priceView;
-        enhance._showAdView = ad.GameObject;
-        enhance._maxLevelView = max.GameObject;
-        enhance._button = button;
-        enhance._faceImage = faceImg;
-        enhance._lipImage = lipImg;
-        enhance._faceColor = face;
-        enhance._lipColor = lip;
+        enhance.Wire(level, priceView, ad.GameObject, max.GameObject, button, faceImg, lipImg, face, lip);
         return enhance;
     }
 
@@ -166,12 +150,10 @@ public static class TitleScreenBuilder
             next.GameObject.SetActive(false);
             clear.GameObject.SetActive(false);
             var point = p.GameObject.AddComponent<ProgressPoint>();
-            point._nextImage = next.GameObject;
-            point._clearImage = clear.GameObject;
-            point._bossImage = boss.GameObject;
+            point.Wire(next.GameObject, clear.GameObject, boss.GameObject);
             points[i] = point;
         }
-        view._points = points;
+        view.Wire(points);
         return view;
     }
 
@@ -186,7 +168,7 @@ public static class TitleScreenBuilder
         fill.FillOrigin = FillOrigin.Left;
         fill.FillAmount = 0f;
         var view = track.GameObject.AddComponent<ProgressGaugeView>();
-        view._gaugeImage = fill;
+        view.Wire(fill);
         return view;
     }
 }

@@ -11,16 +11,28 @@ namespace UITemplate;
 /// </summary>
 public sealed class UITitle : Behaviour
 {
-    public CoinView? _coinView;
-    public LevelView? _levelView;
-    public ProgressPointView? _progressPointView;
-    public ProgressGaugeView? _progressGaugeView;
-    public Button? _settingButton;
-    public Button? _skinButton;
-    public Button? _noAdsButton;
+    private CoinView? _coinView;
+    private LevelView? _levelView;
+    private ProgressPointView? _progressPointView;
+    private ProgressGaugeView? _progressGaugeView;
+    private Button? _settingButton;
+    private Button? _skinButton;
+    private Button? _noAdsButton;
 
     [NonSerialized] private IGameBeginInteraction? _gameBeginInteraction;
     [NonSerialized] private EnhanceButtonsView? _enhanceButtonsView;
+
+    public void Wire(CoinView coinView, LevelView? levelView = null, ProgressPointView? progressPointView = null,
+        ProgressGaugeView? progressGaugeView = null, Button? settingButton = null, Button? skinButton = null, Button? noAdsButton = null)
+    {
+        _coinView = coinView;
+        _levelView = levelView;
+        _progressPointView = progressPointView;
+        _progressGaugeView = progressGaugeView;
+        _settingButton = settingButton;
+        _skinButton = skinButton;
+        _noAdsButton = noAdsButton;
+    }
 
     public CoinView CoinView => _coinView ?? throw new InvalidOperationException("UITitle has no coin view");
     public LevelView? LevelView => _levelView;
