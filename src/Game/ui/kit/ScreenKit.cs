@@ -2,51 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Text;
 using Engine.UI;
-using Lumkit.Manager;
 
-namespace Breakroom.Screens;
-
-/// <summary>Fonts and pictures the screens share, loaded once per host and let go with it.</summary>
-internal sealed class ScreenArt : IDisposable
-{
-    private readonly Dictionary<string, Sprite?> _sprites = new(StringComparer.Ordinal);
-
-    public static ScreenArt Current => Loop.GetService(static () => new ScreenArt());
-
-    public FontAsset? Bold { get; } = FontAsset.Load("Fonts/Quicksand-Bold");
-
-    public FontAsset? Regular { get; } = FontAsset.Load("Fonts/Quicksand-Regular", "Fonts/Quicksand-Bold");
-
-    /// <summary>A picture of Resources/UI by name; null (drawn as a plain shape) when missing.</summary>
-    public Sprite? Sprite(string name)
-    {
-        if (!_sprites.TryGetValue(name, out var s)) _sprites[name] = s = Engine.UI.Sprite.Load("UI/" + name);
-        return s;
-    }
-
-    /// <summary>Sprites that rich text may name with &lt;sprite name="..."&gt;.</summary>
-    public Engine.UI.SpriteSet Glyphs
-    {
-        get
-        {
-            if (_glyphs is not null) return _glyphs;
-            _glyphs = new Engine.UI.SpriteSet("ScreenGlyphs");
-            foreach (var n in new[] { "coin", "video", "ball", "star" })
-                if (Sprite(n) is { } s) _glyphs.Add(n, s);
-            return _glyphs;
-        }
-    }
-
-    private Engine.UI.SpriteSet? _glyphs;
-
-    public void Dispose()
-    {
-        Bold?.Dispose();
-        Regular?.Dispose();
-        foreach (var s in _sprites.Values) s?.Texture.Dispose();
-        _sprites.Clear();
-    }
-}
+namespace UITemplate;
 
 /// <summary>
 /// The screens' look, after the UI gallery: rounded chunky buttons with a darker lip and a soft drop shadow, white
@@ -266,46 +223,5 @@ internal static class ScreenKit
         float w = l.PreferredWidth;
         EngineObject.DestroyImmediate(probe);
         return w;
-    }
-}
-
-/// <summary>The screens' sinking button, that clicks audibly.</summary>
-public sealed class ChunkyButton : SinkingButton
-{
-    /// <summary>Effect played on a click; none for silence.</summary>
-    public string? ClickSound = GameSoundsPaths.Button;
-
-    public override void OnPointerClick(PointerEventData eventData)
-    {
-        if (IsInteractable() && ClickSound is not null) UISound.Play(ClickSound);
-        base.OnPointerClick(eventData);
-    }
-}
-
-/// <summary>The framework's effect paths the screens use.</summary>
-internal static class GameSoundsPaths
-{
-    public const string Button = GameSounds.BUTTON;
-    public const string Coin = GameSounds.COIN;
-    public const string Roulette = GameSounds.ROULETTE;
-}
-
-/// <summary>Plays the screens' effects through the sound manager, loading each clip on its first use.</summary>
-public static class UISound
-{
-    public static void Preload(params string[] paths)
-    {
-        var sound = SoundManager.Inst;
-        if (sound is not { IsAlive: true, IsActiveAndEnabled: true }) return;
-        foreach (var p in paths)
-            if (!sound.IsRegistered(p)) sound.StartCoroutine(sound.PreloadSE(p, true, true));
-    }
-
-    public static void Play(string path, float volume = 1f)
-    {
-        var sound = SoundManager.Inst;
-        if (sound is not { IsAlive: true }) return;
-        if (!sound.IsRegistered(path)) Preload(path);
-        sound.PlaySE(path, SEType.None, volume);
     }
 }

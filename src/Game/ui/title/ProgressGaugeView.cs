@@ -1,0 +1,15 @@
+using Engine;
+using Engine.UI;
+
+namespace UITemplate;
+
+/// <summary>A fill gauge: the image's fill amount (0..1).</summary>
+public sealed class ProgressGaugeView : Behaviour
+{
+    public Image? _gaugeImage;
+
+    public void Output(float fillAmount)
+    {
+        if (_gaugeImage is not null) _gaugeImage.FillAmount = fillAmount;
+    }
+}
