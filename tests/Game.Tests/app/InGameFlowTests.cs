@@ -91,7 +91,7 @@ public sealed class InGameFlowTests : IDisposable
 
         Assert.Equal((1, true), _scene.Ended[0]);
         Assert.True(stockAtEnd > 0, "won only after the last ball"); // won with balls to spare
-        Assert.Equal(15 - bot.Shots, stockAtEnd);
+        Assert.Equal(15 - bot.Tally.Shots, stockAtEnd);
         Assert.Equal(0, ballsAtEnd);  // the ball still flying went back to the pool
         Assert.Equal("350", coinsAtEnd); // 250 + the block's 100
         Assert.False(countShownAtEnd);

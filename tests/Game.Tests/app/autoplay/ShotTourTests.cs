@@ -31,7 +31,7 @@ public sealed class ShotTourTests
             {
                 var name = Path.GetFileName(path);
                 seen.Add((name, Screen(injector!)));
-                if (name == AutoplayShots.TITLE) upgradesAtTitle = bot!.Upgrades + bot.VideoUpgrades;
+                if (name == AutoplayShots.TITLE) upgradesAtTitle = bot!.Tally.Upgrades + bot.Tally.VideoUpgrades;
                 File.WriteAllBytes(path, [1]);
             }, output);
             using var run = new AutoplayRun(host.Input, 1, tour);
@@ -41,7 +41,7 @@ public sealed class ShotTourTests
             Assert.True(host.StepUntil(() => run.IsDone, 60 * 60 * 20), "the bot did not finish its stage: " + run.Summary());
 
             Assert.Null(bot.Failure);
-            Assert.Equal((1, 1), (bot.StagesPlayed, bot.Cleared));
+            Assert.Equal((1, 1), (bot.Tally.StagesPlayed, bot.Tally.Cleared));
             // Each picture shows its screen alone: the title before any upgrade, the roulette still swinging.
             Assert.Equal(
                 [(AutoplayShots.TITLE, "title"), (AutoplayShots.SETTINGS, "settings"), (AutoplayShots.TEST_AD, "rewarded ad"),
@@ -51,7 +51,7 @@ public sealed class ShotTourTests
             Assert.Equal(OneStageTour, run.Shots!.Taken);
             Assert.Equal(OneStageTour.Select(n => "shot: " + n), output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
             // The tour takes the roulette on the first clear, and the settings screen was closed again.
-            Assert.Equal(1, bot.RouletteVideos);
+            Assert.Equal(1, bot.Tally.RouletteVideos);
             Assert.False(injector!.UISettings!.IsShown);
             Assert.True(injector.UITitle!.IsShown);
         }
