@@ -1,12 +1,12 @@
 using Assets.MainGame;
 using Engine;
 using Engine.Storage;
-using Game.Tests.Play;
+using Game.Tests.Scenes;
 using Lumkit.Ads;
 using Lumkit.Manager;
 using Phase = Assets.MainGame.ApplicationFlow.LoopPhase;
 
-namespace Game.Tests.Flow;
+namespace Game.Tests.App;
 
 /// <summary>The main scene's loop, driven through the launch and the pointer: boot, title, play, result.</summary>
 public sealed class ApplicationFlowTests : IDisposable
@@ -139,9 +139,9 @@ public sealed class ApplicationFlowTests : IDisposable
         if (roulette)
         {
             var stop = reward.Roulette!._view!.StopButton!;
-            _scene.Host.Input.MoveTo(Game.Tests.Screens.Pointer.CentreOf(stop));
+            _scene.Host.Input.MoveTo(Game.Tests.UI.Pointer.CentreOf(stop));
             _scene.Host.Step();
-            Game.Tests.Screens.Pointer.Tap(_scene.Host, stop);
+            Game.Tests.UI.Pointer.Tap(_scene.Host, stop);
             _scene.CloseAdsUntil(() =>
             {
                 if (ad.IsShown && (kinds.Count == 0 || kinds[^1] != ad.Kind)) kinds.Add(ad.Kind);

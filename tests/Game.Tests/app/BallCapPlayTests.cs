@@ -2,8 +2,9 @@ using System.Reflection;
 using System.Text.Json;
 using Assets.MainGame;
 using Engine;
+using Game.Tests.Scenes;
 
-namespace Game.Tests.Play;
+namespace Game.Tests.App;
 
 /// <summary>The in-game settings inside the real main scene: the cap on balls in the field, the pool after play, the defaults.</summary>
 public sealed class BallCapPlayTests : IDisposable

@@ -1,5 +1,5 @@
 using Engine;
-using Game.Tests.Play;
+using Game.Tests.Scenes;
 using Lumkit.Manager;
 using UITemplate;
 

@@ -1,9 +1,10 @@
 using Assets.MainGame;
 using Engine;
 using Engine.Storage;
+using Game.Tests.Scenes;
 using UITemplate;
 
-namespace Game.Tests.Play;
+namespace Game.Tests.App;
 
 /// <summary>The in-game phase inside the real main scene: the win and loss races, the HUD and the camera switch.</summary>
 public sealed class InGameFlowTests : IDisposable

@@ -1,8 +1,9 @@
 using Engine;
 using Engine.Storage;
+using Game.Tests.Scenes;
 using R3;
 
-namespace Game.Tests.Play;
+namespace Game.Tests.App;
 
 /// <summary>Closing the game at an awkward moment loses nothing, pays nothing twice, and the next launch goes on.</summary>
 public sealed class InterruptedPlayTests : IDisposable
@@ -44,9 +45,9 @@ public sealed class InterruptedPlayTests : IDisposable
             scene.Start(_ => PlayerPrefs.SetInt("Money", 1234));
             var reward = scene.Injector.UIReward!;
             Assert.True(scene.Host.StepUntil(() => reward.IsShown && reward.GetCoinButton!.GameObject.ActiveInHierarchy, 1200), "no reward screen");
-            scene.Host.Input.MoveTo(Game.Tests.Screens.Pointer.CentreOf(reward.GetCoinButton!));
+            scene.Host.Input.MoveTo(Game.Tests.UI.Pointer.CentreOf(reward.GetCoinButton!));
             scene.Host.Step();
-            Game.Tests.Screens.Pointer.Tap(scene.Host, reward.GetCoinButton!);
+            Game.Tests.UI.Pointer.Tap(scene.Host, reward.GetCoinButton!);
             // The interstitial that follows a plain reward is showing (or loading) when the window closes.
             Assert.True(scene.Host.StepUntil(() => GameObject.FindFirstObjectByType<Lumkit.Ads.TestAdView>(includeInactive: true) is { IsShown: true }, 600), "no interstitial");
             Assert.Equal(Assets.MainGame.ApplicationFlow.LoopPhase.Result, scene.Loop.Phase);
@@ -119,9 +120,9 @@ public sealed class InterruptedPlayTests : IDisposable
                 var reward = scene.Injector.UIReward!;
                 Assert.True(scene.Host.StepUntil(() => reward.IsShown, 1200), "no reward screen");
                 var stop = reward.Roulette!._view!.StopButton!;
-                scene.Host.Input.MoveTo(Game.Tests.Screens.Pointer.CentreOf(stop));
+                scene.Host.Input.MoveTo(Game.Tests.UI.Pointer.CentreOf(stop));
                 scene.Host.Step();
-                Game.Tests.Screens.Pointer.Tap(scene.Host, stop);
+                Game.Tests.UI.Pointer.Tap(scene.Host, stop);
                 var ad = GameObject.FindFirstObjectByType<Lumkit.Ads.TestAdView>(includeInactive: true)!;
                 Assert.True(ad is { IsShown: true, Kind: Lumkit.Ads.TestAdKind.Rewarded }, "the stop button did not bring up the rewarded video");
                 var close = ad.CloseButton!.GameObject;

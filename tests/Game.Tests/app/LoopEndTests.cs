@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Runtime.ExceptionServices;
 using Assets.MainGame;
+using Game.Tests.Scenes;
 
-namespace Game.Tests.Play;
+namespace Game.Tests.App;
 
 /// <summary>The loops that run while a screen is up (settings button, camera drag, ball recycling, ball count) end by returning when it goes.</summary>
 public sealed class LoopEndTests : IDisposable

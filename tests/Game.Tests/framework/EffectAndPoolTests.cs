@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
+using Game.Tests.Stage;
 using Lumkit.Manager;
 
-namespace Game.Tests.Stage;
+namespace Game.Tests.Framework;
 
 public sealed class EffectAndPoolTests
 {

@@ -1,9 +1,9 @@
 using Assets.MainGame;
 using Engine;
-using Game.Tests.Framework;
+using Game.Tests.App;
 using Lumkit.Manager;
 
-namespace Game.Tests.App;
+namespace Game.Tests.Framework;
 
 /// <summary>
 /// Errors outside the application loop that would leave the player on a dead screen: in the framework's own

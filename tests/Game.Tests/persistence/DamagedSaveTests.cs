@@ -1,8 +1,9 @@
 using Engine;
 using Engine.Storage;
+using Game.Tests.Scenes;
 using Lumkit.Manager;
 
-namespace Game.Tests.Play;
+namespace Game.Tests.Persistence;
 
 /// <summary>
 /// A save damaged between two launches: the next launch comes back with the progress of the last clean quit (its

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Storage;
+using Game.Tests.Framework;
 
 namespace Game.Tests.Persistence;
 

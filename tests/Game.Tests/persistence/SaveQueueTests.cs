@@ -1,9 +1,10 @@
 using Engine;
+using Game.Tests.Framework;
 using Lumkit.Manager;
 using Lumkit.Utils;
 using EnginePrefs = Engine.Storage.PlayerPrefs;
 
-namespace Game.Tests.Framework;
+namespace Game.Tests.Persistence;
 
 internal sealed class CounterData : GameData
 {

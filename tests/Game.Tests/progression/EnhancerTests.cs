@@ -1,7 +1,7 @@
 using Assets.MainGame;
 using Engine;
 using Engine.Storage;
-using Game.Tests.Data;
+using Game.Tests.App.Data;
 using R3;
 using Utility.Moneys;
 

@@ -1,8 +1,9 @@
 using Engine;
 using Engine.Storage;
-using Game.Tests.Data;
+using Game.Tests.App.Data;
+using Game.Tests.Scenes;
 
-namespace Game.Tests.Play;
+namespace Game.Tests.Progression;
 
 /// <summary>A table shipped shorter than the player's progress plays within the table and never lowers what is stored.</summary>
 public sealed class ShortenedTableTests : IDisposable

@@ -1,6 +1,6 @@
 using Engine;
 using Engine.Storage;
-using Game.Tests.Data;
+using Game.Tests.App.Data;
 using R3;
 using Utility.Moneys;
 

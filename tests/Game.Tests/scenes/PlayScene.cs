@@ -4,7 +4,7 @@ using Engine;
 using Game.Tests.Framework;
 using Lumkit.Manager;
 
-namespace Game.Tests.Play;
+namespace Game.Tests.Scenes;
 
 /// <summary>
 /// The game's main scene in a headless host, reached the way a launch reaches it (logo, Empty, MainGame), over a
@@ -87,11 +87,11 @@ internal sealed class PlayScene : IDisposable
         int started = Started.Count;
         var play = ((UITemplate.ButtonClickGameBeginInteraction)Injector.UITitle!.GameBeginInteraction!).Button!;
         // The pointer comes over the button first, as a mouse does.
-        Host.Input.MoveTo(Game.Tests.Screens.Pointer.CentreOf(play));
+        Host.Input.MoveTo(Game.Tests.UI.Pointer.CentreOf(play));
         Host.Step();
-        Game.Tests.Screens.Pointer.Tap(Host, play);
+        Game.Tests.UI.Pointer.Tap(Host, play);
         Assert.True(Host.StepUntil(() => Started.Count > started || Loop.FailureMessage is not null, 900),
-            $"no stage began: phase {Loop.Phase}, title shown {Injector.UITitle.IsShown}, PLAY at {Game.Tests.Screens.Pointer.CentreOf(play)}, screen {Host.Input.ScreenSize}");
+            $"no stage began: phase {Loop.Phase}, title shown {Injector.UITitle.IsShown}, PLAY at {Game.Tests.UI.Pointer.CentreOf(play)}, screen {Host.Input.ScreenSize}");
     }
 
     /// <summary>On the reward screen: waits for the plain get-coin button, presses it, and closes the interstitial that follows.</summary>
@@ -99,9 +99,9 @@ internal sealed class PlayScene : IDisposable
     {
         var reward = Injector.UIReward!;
         Assert.True(Host.StepUntil(() => reward.IsShown && reward.GetCoinButton!.GameObject.ActiveInHierarchy, 900), "no get-coin button");
-        Host.Input.MoveTo(Game.Tests.Screens.Pointer.CentreOf(reward.GetCoinButton!));
+        Host.Input.MoveTo(Game.Tests.UI.Pointer.CentreOf(reward.GetCoinButton!));
         Host.Step();
-        Game.Tests.Screens.Pointer.Tap(Host, reward.GetCoinButton!);
+        Game.Tests.UI.Pointer.Tap(Host, reward.GetCoinButton!);
         CloseAdsUntil(() =>
         {
             eachFrame?.Invoke();
@@ -117,9 +117,9 @@ internal sealed class PlayScene : IDisposable
             var ad = GameObject.FindFirstObjectByType<Lumkit.Ads.TestAdView>(includeInactive: true);
             if (ad is { IsShown: true, CloseButton: { } close } && close.GameObject.ActiveInHierarchy)
             {
-                Host.Input.MoveTo(Game.Tests.Screens.Pointer.CentreOf(close));
+                Host.Input.MoveTo(Game.Tests.UI.Pointer.CentreOf(close));
                 Host.Step();
-                Game.Tests.Screens.Pointer.Tap(Host, close);
+                Game.Tests.UI.Pointer.Tap(Host, close);
             }
             else Host.Step();
         }

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Storage;
 
-namespace Game.Tests.Play;
+namespace Game.Tests.Scenes;
 
 /// <summary>A data folder that outlives one launch, so a test can close the game and launch it again on it.</summary>
 internal sealed class SaveFolder : IDisposable

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Assets.MainGame;
 using Engine;
 using Game.Tests.Framework;
-using Game.Tests.Play;
+using Game.Tests.Scenes;
 using Lumkit.Manager;
 using Db = Assets.MainGame.LocalPushNotificationDatabase;
 

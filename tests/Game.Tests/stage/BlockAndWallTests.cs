@@ -89,7 +89,7 @@ public sealed class BlockAndWallTests
 
         Assert.Equal([(2, 0), (1, 0), (0, 40)], seen);
         Assert.Equal(40, f.Wallet.HoldMoney);
-        Assert.Equal(40, Game.Tests.Data.GameData.StoredOnDisk(f.Host, "Money"));
+        Assert.Equal(40, Game.Tests.App.Data.GameData.StoredOnDisk(f.Host, "Money"));
     }
 
     [Fact]
@@ -113,7 +113,7 @@ public sealed class BlockAndWallTests
 
         Assert.All(blocks, b => Assert.True(b.IsBroken));
         Assert.Equal(1, f.Host.Prefs.CommitCount - commits);
-        Assert.Equal(100, Game.Tests.Data.GameData.StoredOnDisk(f.Host, "Money"));
+        Assert.Equal(100, Game.Tests.App.Data.GameData.StoredOnDisk(f.Host, "Money"));
     }
 
     [Fact]
@@ -221,9 +221,9 @@ public sealed class BlockAndWallTests
     [Fact]
     public void TheSceneBlocksFollowTheLayoutAndTheGeneratorFillsThemFromTheShippedFiles()
     {
-        using var sandbox = new Game.Tests.Data.DataSandbox();
+        using var sandbox = new Game.Tests.App.Data.DataSandbox();
         using var f = new StageFixture();
-        var loader = Game.Tests.Data.GameData.Load(f.Host);
+        var loader = Game.Tests.App.Data.GameData.Load(f.Host);
         using var coin = new GetCoinEnhancer(loader, f.Wallet, "GetCoinLevel");
         var row = new StageGenerator(loader, f.Stage, coin).Generate(1);
         var files = StageFiles.LoadWalls(row.Address);

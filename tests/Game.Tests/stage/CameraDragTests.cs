@@ -3,7 +3,7 @@ using Assets.MainGame;
 using Engine;
 using Engine.Cameras;
 
-namespace Game.Tests.Play;
+namespace Game.Tests.Stage;
 
 /// <summary>The drag rules of the aiming camera, with pointer moves injected frame by frame.</summary>
 public sealed class CameraDragTests : IDisposable

@@ -4,10 +4,10 @@ using Engine;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Storage;
-using Game.Tests.Data;
+using Game.Tests.App.Data;
 using Utility.Moneys;
 
-namespace Game.Tests.Play;
+namespace Game.Tests.Stage;
 
 /// <summary>A receiver of shots that keeps them.</summary>
 internal sealed class RecordingShots : IShootBall

@@ -1,7 +1,8 @@
 using Breakroom;
-using static Game.Tests.Data.StageJson;
+using Game.Tests.App.Data;
+using static Game.Tests.Stage.Data.StageJson;
 
-namespace Game.Tests.Data;
+namespace Game.Tests.Tools;
 
 public sealed class DataCheckTests
 {

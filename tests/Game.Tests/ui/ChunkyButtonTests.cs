@@ -1,9 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.Tests.Play;
+using Game.Tests.Scenes;
 
-namespace Game.Tests.Screens;
+namespace Game.Tests.UI;
 
 /// <summary>The screens' buttons sink while pressed; a tap anywhere on the face still clicks, as a finger expects.</summary>
 public sealed class ChunkyButtonTests

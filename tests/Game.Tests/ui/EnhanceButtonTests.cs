@@ -2,7 +2,7 @@ using Assets.MainGame;
 using Engine.Storage;
 using UITemplate;
 
-namespace Game.Tests.Screens;
+namespace Game.Tests.UI;
 
 public sealed class EnhanceButtonTests
 {

@@ -7,7 +7,7 @@ using Utility;
 using Utility.Moneys;
 using UITextLabel = Engine.UI.TextLabel;
 
-namespace Game.Tests.Play;
+namespace Game.Tests.UI;
 
 /// <summary>The HUD presenter's labels, the bonus-coin rounding and the camera priorities.</summary>
 public sealed class HudTests : IDisposable

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace Game.Tests.Screens;
+namespace Game.Tests.UI;
 
 /// <summary>Presses on screen objects through the scripted pointer, as a player would.</summary>
 internal static class Pointer

@@ -1,8 +1,8 @@
-using Game.Tests.Ads;
+using Game.Tests.Services.Ads;
 using Lumkit.Manager;
 using UITemplate;
 
-namespace Game.Tests.Screens;
+namespace Game.Tests.UI;
 
 public sealed class RewardScreenTests
 {

@@ -1,12 +1,12 @@
 using Assets.MainGame;
 using Engine;
 using Engine.Storage;
-using Game.Tests.Ads;
-using Game.Tests.Data;
+using Game.Tests.App.Data;
+using Game.Tests.Services.Ads;
 using Utility.Ads;
 using Utility.Moneys;
 
-namespace Game.Tests.Screens;
+namespace Game.Tests.UI;
 
 /// <summary>
 /// The Common scene with the real ads manager, tables from a sandbox (levels 1..5, prices 100..400 then 999), the

@@ -4,7 +4,7 @@ using Game.Tests.Framework;
 using Lumkit.Manager;
 using UITemplate;
 
-namespace Game.Tests.Screens;
+namespace Game.Tests.UI;
 
 public sealed class SettingsScreenTests : IDisposable
 {

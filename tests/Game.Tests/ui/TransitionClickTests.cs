@@ -2,13 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Storage;
-using Game.Tests.Screens;
+using Game.Tests.Scenes;
 using Lumkit.Ads;
 using Lumkit.Manager;
 using UITemplate;
 using Phase = Assets.MainGame.ApplicationFlow.LoopPhase;
 
-namespace Game.Tests.Play;
+namespace Game.Tests.UI;
 
 /// <summary>
 /// Presses that keep coming while a screen hands over to the next: each choice is taken once, whatever the player

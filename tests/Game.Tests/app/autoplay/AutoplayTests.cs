@@ -1,9 +1,8 @@
 using System.Text.RegularExpressions;
 using Breakroom;
 using Engine.Storage;
-using Game.Tests.App;
 
-namespace Game.Tests.Autoplay;
+namespace Game.Tests.App.Autoplay;
 
 /// <summary>The autoplay and data-check modes of the game process, and their options.</summary>
 public sealed partial class AutoplayTests

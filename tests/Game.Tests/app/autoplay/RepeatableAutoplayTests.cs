@@ -1,9 +1,8 @@
 using Assets.MainGame;
 using Breakroom;
 using Engine;
-using Game.Tests.App;
 
-namespace Game.Tests.Autoplay;
+namespace Game.Tests.App.Autoplay;
 
 /// <summary>The bot's play repeats: the same seed on a fresh data folder gives the same run, in the process and from the command line.</summary>
 public sealed class RepeatableAutoplayTests

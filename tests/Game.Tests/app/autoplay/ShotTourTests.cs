@@ -4,7 +4,7 @@ using Engine;
 using Lumkit.Ads;
 using Raylib_cs;
 
-namespace Game.Tests.App;
+namespace Game.Tests.App.Autoplay;
 
 /// <summary>The screenshot tour: each screen pictured once, settled and uncovered, while the bot plays on.</summary>
 public sealed class ShotTourTests

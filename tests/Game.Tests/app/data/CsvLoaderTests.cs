@@ -1,6 +1,6 @@
 using Lumkit.Utils;
 
-namespace Game.Tests.Data;
+namespace Game.Tests.App.Data;
 
 public sealed class CsvLoaderTests
 {

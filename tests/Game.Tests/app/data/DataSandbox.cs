@@ -3,7 +3,7 @@ using Engine;
 using Engine.Storage;
 using Lumkit.Manager;
 
-namespace Game.Tests.Data;
+namespace Game.Tests.App.Data;
 
 /// <summary>
 /// A private copy of the shipped tables, stage files and data assets that a test may damage; the engine reads resources from it

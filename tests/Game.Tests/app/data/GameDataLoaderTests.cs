@@ -3,7 +3,7 @@ using Engine;
 using Lumkit.Utils;
 using R3;
 
-namespace Game.Tests.Data;
+namespace Game.Tests.App.Data;
 
 public sealed class GameDataLoaderTests
 {

@@ -3,7 +3,7 @@ using Engine;
 using Lumkit.Manager;
 using Lumkit.Utils;
 
-namespace Game.Tests.Data;
+namespace Game.Tests.App.Data;
 
 public sealed class MasterDataLoaderTests
 {

@@ -1,7 +1,7 @@
 using Assets.MainGame;
 using Lumkit.Utils;
 
-namespace Game.Tests.Data;
+namespace Game.Tests.App.Data;
 
 public sealed class TableRowTests
 {

@@ -1,7 +1,7 @@
 using Engine;
 using Lumkit.Ads;
 
-namespace Game.Tests.Ads;
+namespace Game.Tests.Services.Ads;
 
 public sealed class AdNetworkSettingsTests : IDisposable
 {

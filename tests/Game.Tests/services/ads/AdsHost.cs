@@ -3,7 +3,7 @@ using Game.Tests.Framework;
 using Lumkit.Ads;
 using Lumkit.Manager;
 
-namespace Game.Tests.Ads;
+namespace Game.Tests.Services.Ads;
 
 /// <summary>The game's Common scene (with the real ads manager over the test network) in a fresh data folder.</summary>
 internal sealed class AdsHost : IDisposable

@@ -1,9 +1,9 @@
-using Game.Tests.Screens;
+using Game.Tests.UI;
 using Lumkit.Ads;
 using Lumkit.Manager;
 using Utility.Ads;
 
-namespace Game.Tests.Ads;
+namespace Game.Tests.Services.Ads;
 
 public sealed class AdsManagerTests
 {

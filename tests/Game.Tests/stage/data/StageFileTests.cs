@@ -2,9 +2,9 @@ using System.Numerics;
 using System.Text;
 using Assets.MainGame;
 using Lumkit.Utils;
-using static Game.Tests.Data.StageJson;
+using static Game.Tests.Stage.Data.StageJson;
 
-namespace Game.Tests.StageData;
+namespace Game.Tests.Stage.Data;
 
 public sealed class StageFileTests
 {

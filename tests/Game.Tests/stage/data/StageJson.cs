@@ -1,4 +1,4 @@
-namespace Game.Tests.Data;
+namespace Game.Tests.Stage.Data;
 
 /// <summary>Stage info texts for tests: a stage number and gates written the way the editor writes them.</summary>
 internal static class StageJson

@@ -1,11 +1,11 @@
 using Assets.MainGame;
 using Engine;
 using Engine.Storage;
-using Game.Tests.Data;
+using Game.Tests.App.Data;
 using Lumkit.Utils;
 using Utility.Moneys;
 
-namespace Game.Tests.StageData;
+namespace Game.Tests.Stage.Data;
 
 public sealed class StagePointerAndGeneratorTests
 {
