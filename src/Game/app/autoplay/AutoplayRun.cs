@@ -43,16 +43,16 @@ public sealed class AutoplayRun : IDisposable
         int coins = injector?.UserWallet?.HoldMoney ?? Engine.Storage.PlayerPrefs.GetInt(Utility.Moneys.PrefsKeys.Money, 0);
         int stage = injector?.StageIdIncrementer?.StageId ?? Engine.Storage.PlayerPrefs.GetInt(PrefsKeys.NowStage, 1);
         return string.Create(CultureInfo.InvariantCulture,
-            $"autoplay: stages_played={bot?.StagesPlayed ?? 0} cleared={bot?.Cleared ?? 0} lost={bot?.Lost ?? 0} coins={coins} stage={stage} frames={Time.FrameCount}");
+            $"autoplay: stages_played={bot?.Tally.StagesPlayed ?? 0} cleared={bot?.Tally.Cleared ?? 0} lost={bot?.Tally.Lost ?? 0} coins={coins} stage={stage} frames={Time.FrameCount}");
     }
 
     /// <summary>What the bot did on the title and reward screens: "autoplay: upgrades balls=B speed=S coins=C video_upgrades=V roulette_videos=R ads_closed=A".</summary>
     public string UpgradeLine()
     {
         var bot = _bot;
-        var t = bot?.UpgradesByTrack ?? new int[3];
+        var t = bot?.Tally.UpgradesByTrack ?? new int[3];
         return string.Create(CultureInfo.InvariantCulture,
-            $"autoplay: upgrades balls={t[0]} speed={t[1]} coins={t[2]} video_upgrades={bot?.VideoUpgrades ?? 0} roulette_videos={bot?.RouletteVideos ?? 0} ads_closed={bot?.AdsClosed ?? 0}");
+            $"autoplay: upgrades balls={t[0]} speed={t[1]} coins={t[2]} video_upgrades={bot?.Tally.VideoUpgrades ?? 0} roulette_videos={bot?.Tally.RouletteVideos ?? 0} ads_closed={bot?.Tally.AdsClosed ?? 0}");
     }
 
     public void Dispose() => SceneManager.RemoveStartupHook(_hook);

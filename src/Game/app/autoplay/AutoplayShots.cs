@@ -168,7 +168,7 @@ public sealed class AutoplayShots : Behaviour
     private bool PlayMoment(DependencyInjector injector, bool adUp)
     {
         if (injector.ApplicationFlow is not { Phase: ApplicationFlow.LoopPhase.InGame, PlayingStageId: not null } || adUp
-            || _bot is not { Shots: >= PLAY_SHOTS } || injector.InFieldBallActiveController is not { } field || Camera.Main is not { } camera)
+            || _bot is not { Tally.Shots: >= PLAY_SHOTS } || injector.InFieldBallActiveController is not { } field || Camera.Main is not { } camera)
             return false;
         _playSince ??= Time.UnscaledTimeSinceStart;
         bool patient = Time.UnscaledTimeSinceStart - _playSince.Value <= PLAY_PATIENCE_SECONDS;

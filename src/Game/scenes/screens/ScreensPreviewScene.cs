@@ -4,7 +4,7 @@ using Engine.UI;
 using Lumkit.Manager;
 using R3;
 using UITemplate;
-using static Breakroom.Screens.ScreenKit;
+using static UITemplate.ScreenKit;
 
 namespace Breakroom.Screens;
 

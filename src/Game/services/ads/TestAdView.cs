@@ -1,8 +1,8 @@
 using System.Globalization;
-using Breakroom.Screens;
 using Engine;
 using Engine.UI;
-using static Breakroom.Screens.ScreenKit;
+using UITemplate;
+using static UITemplate.ScreenKit;
 
 namespace Lumkit.Ads;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Breakroom.Screens;
 using Engine;
 using Engine.UI;
 

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Breakroom.Screens;
 using Engine;
 using Engine.UI;
 using Utility;
-using static Breakroom.Screens.ScreenKit;
+using static UITemplate.ScreenKit;
 
 namespace UITemplate;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Breakroom.Screens;
 using Engine;
 using Engine.UI;
 using Utility;

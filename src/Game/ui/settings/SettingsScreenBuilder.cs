@@ -1,8 +1,7 @@
 using System.Numerics;
-using Breakroom.Screens;
 using Engine;
 using Engine.UI;
-using static Breakroom.Screens.ScreenKit;
+using static UITemplate.ScreenKit;
 
 namespace UITemplate;
 

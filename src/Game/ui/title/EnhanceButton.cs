@@ -1,5 +1,4 @@
 using Assets.MainGame;
-using Breakroom.Screens;
 using Engine;
 using Engine.UI;
 using Utility;

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Engine;
+using Game.Tests.Stage;
+using Lumkit.Manager;
+
+namespace Game.Tests.Framework;
+
+public sealed class EffectAndPoolTests
+{
+    [Fact]
+    public void TwoHitsInOneFrameRentTwoBurstsAndTheNextTwoReuseThemOldestFirst()
+    {
+        using var f = new StageFixture();
+        var a = f.ParticlePlayer.Play(new Vector3(0f, 1f, 0f));
+        var b = f.ParticlePlayer.Play(new Vector3(1f, 1f, 0f));
+        Assert.NotSame(a, b);
+        Assert.True(f.Host.StepUntil(() => f.ParticlePlayer.AliveInstances.Count == 0, 120));
+        Assert.Equal(2, f.ParticlePool.Count);
+        Assert.False(a.GameObject.ActiveSelf);
+
+        var c = f.ParticlePlayer.Play(Vector3.Zero);
+        var d = f.ParticlePlayer.Play(Vector3.Zero);
+        Assert.Equal(new[] { a, b }.ToHashSet(), new[] { c, d }.ToHashSet());
+        Assert.True(c.Particle.IsPlaying);
+    }
+
+    [Fact]
+    public void APoolHandsOutTheInstanceThatHasRestedLongest()
+    {
+        using var f = new StageFixture();
+        var first = f.BallPool.Rent();
+        var second = f.BallPool.Rent();
+        var third = f.BallPool.Rent();
+        f.BallPool.Return(second);
+        f.BallPool.Return(first);
+        f.BallPool.Return(third);
+        Assert.Equal(new[] { second, first, third }, new[] { f.BallPool.Rent(), f.BallPool.Rent(), f.BallPool.Rent() });
+        Assert.NotSame(f.BallPool.Rent(), first);
+    }
+
+    [Theory]
+    [InlineData(1f, 90)]
+    [InlineData(0.5f, 180)]
+    public void AFloatingTextDisappearsAfterItsTimeOfGameTime(float timeScale, int frames)
+    {
+        using var f = new StageFixture();
+        Time.TimeScale = timeScale;
+        var text = f.EffectPlayer.Play(f.Refs.GetCoinText, new Vector3(1f, 2f, 3f), Quaternion.Identity);
+        text.SetText("+5");
+        f.Host.Step(frames - 2);
+        Assert.True(text.IsAlive);
+        Assert.Equal("+5", text.Label!.Text);
+        Assert.True(text.Transform.Position.Y > 2f, "the text floats up");
+        f.Host.Step(4);
+        Assert.True(text.IsDestroyed);
+        Time.TimeScale = 1f;
+    }
+
+    [Fact]
+    public void AFloatingTextWithoutALabelIgnoresItsText()
+    {
+        using var host = new HeadlessHost();
+        host.Start();
+        var template = GameObject.CreateTemplate("Plain").AddComponent<OneTimeEffect>();
+        var effect = new OneTimeEffectPlayer().Play(template, Vector3.Zero, Quaternion.Identity);
+        effect.SetText("+1");
+        Assert.Null(effect.Label);
+        host.Step(100);
+        Assert.True(effect.IsDestroyed);
+    }
+}
