@@ -6,7 +6,6 @@ using Engine;
 using Engine.Physics;
 using Lumkit.Manager;
 using Utility.Moneys;
-using StageContent = Breakroom.StageContent;
 
 namespace Bench;
 
@@ -66,7 +65,7 @@ public static class StageBench
     {
         using var host = new HeadlessHost();
         host.Start();
-        var refs = StageContent.Build(new GameObject("Stage").Transform);
+        var refs = StageSceneBuilder.Build(new GameObject("Stage").Transform);
         // Close the open front so every ball stays in the room.
         var front = new GameObject("Front");
         front.Transform.Position = new Vector3(0f, 3.5f, StageLayout.RoomMin.Z - 0.25f);

@@ -114,9 +114,9 @@ public sealed class DemoDot : Behaviour
 /// <summary>Draws the demo with plain 2D shapes.</summary>
 internal sealed class DemoRenderPass(DemoField field) : IRenderPass
 {
-    private static readonly Color Sky = new(255, 214, 170, 255);
-    private static readonly Color Floor = new(120, 196, 255, 255);
-    private static readonly Color[] LifeColours = [new(255, 110, 110, 255), new(255, 190, 70, 255), new(110, 210, 130, 255)];
+    private static readonly Raylib_cs.Color Sky = new(255, 214, 170, 255);
+    private static readonly Raylib_cs.Color Floor = new(120, 196, 255, 255);
+    private static readonly Raylib_cs.Color[] LifeColours = [new(255, 110, 110, 255), new(255, 190, 70, 255), new(110, 210, 130, 255)];
     private readonly Utf8Text _title = new("BREAKROOM");
     private readonly Utf8Text _hint = new("click to shoot");
     private readonly Utf8Text[] _digits = Enumerable.Range(0, 10).Select(i => new Utf8Text(i.ToString())).ToArray();
@@ -129,23 +129,23 @@ internal sealed class DemoRenderPass(DemoField field) : IRenderPass
         int w = vp.Width, h = vp.Height;
         Raylib.DrawRectangleGradientV(0, 0, w, h, Sky, Floor);
         int titleSize = h / 14;
-        _title.Draw((w - _title.Measure(titleSize)) / 2, h / 20, titleSize, Color.White);
-        _hint.Draw((w - _hint.Measure(h / 40)) / 2, h / 20 + titleSize + 8, h / 40, new Color(255, 255, 255, 200));
+        _title.Draw((w - _title.Measure(titleSize)) / 2, h / 20, titleSize, Raylib_cs.Color.White);
+        _hint.Draw((w - _hint.Measure(h / 40)) / 2, h / 20 + titleSize + 8, h / 40, new Raylib_cs.Color(255, 255, 255, 200));
         foreach (var b in field.Blocks)
         {
             if (b.Lives <= 0) continue;
             var r = new Rectangle(b.Position.X * w, (1 - b.Position.Y - DemoBlock.HEIGHT) * h, DemoBlock.WIDTH * w, DemoBlock.HEIGHT * h);
-            Raylib.DrawRectangleRounded(new Rectangle(r.X + 3, r.Y + 5, r.Width, r.Height), 0.3f, 6, new Color(0, 0, 0, 40));
+            Raylib.DrawRectangleRounded(new Rectangle(r.X + 3, r.Y + 5, r.Width, r.Height), 0.3f, 6, new Raylib_cs.Color(0, 0, 0, 40));
             Raylib.DrawRectangleRounded(r, 0.3f, 6, LifeColours[Math.Min(b.Lives, 3) - 1]);
             var digit = _digits[Math.Min(b.Lives, 9)];
             int size = (int)(r.Height * 0.7f);
-            digit.Draw((int)(r.X + (r.Width - digit.Measure(size)) / 2), (int)(r.Y + r.Height * 0.15f), size, Color.White);
+            digit.Draw((int)(r.X + (r.Width - digit.Measure(size)) / 2), (int)(r.Y + r.Height * 0.15f), size, Raylib_cs.Color.White);
         }
         foreach (var d in field.Dots)
         {
             var c = new Vector2(d.Position.X * w, (1 - d.Position.Y) * h);
-            Raylib.DrawCircleV(c + new Vector2(2, 4), DemoDot.RADIUS * w, new Color(0, 0, 0, 50));
-            Raylib.DrawCircleV(c, DemoDot.RADIUS * w, Color.White);
+            Raylib.DrawCircleV(c + new Vector2(2, 4), DemoDot.RADIUS * w, new Raylib_cs.Color(0, 0, 0, 50));
+            Raylib.DrawCircleV(c, DemoDot.RADIUS * w, Raylib_cs.Color.White);
         }
     }
 }
@@ -163,7 +163,7 @@ internal sealed unsafe class Utf8Text
 
     private sbyte* Ptr => (sbyte*)System.Runtime.CompilerServices.Unsafe.AsPointer(ref _bytes[0]);
 
-    public void Draw(int x, int y, int size, Color colour) => Raylib.DrawText(Ptr, x, y, size, colour);
+    public void Draw(int x, int y, int size, Raylib_cs.Color colour) => Raylib.DrawText(Ptr, x, y, size, colour);
 
     public int Measure(int size) => Raylib.MeasureText(Ptr, size);
 }

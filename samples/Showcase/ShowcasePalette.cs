@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Physics;
 using Engine.Rendering;
 

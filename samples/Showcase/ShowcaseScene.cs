@@ -88,7 +88,7 @@ public static class ShowcaseScene
                     var labelObject = new GameObject("Life");
                     labelObject.Transform.SetParent(go.Transform, false);
                     labelObject.Transform.LocalPosition = new Vector3(0, 0.02f, -0.52f);
-                    var label = labelObject.AddComponent<TextLabel>();
+                    var label = labelObject.AddComponent<WorldTextLabel>();
                     label.Size = 0.62f;
                     label.Color = Color.White;
                     label.ShadowColor = new Color(0.25f, 0.2f, 0.35f, 0.35f);
@@ -117,7 +117,7 @@ public static class ShowcaseScene
         var labelObject = new GameObject("GateLabel");
         labelObject.Transform.SetParent(gate.Transform, false);
         labelObject.Transform.LocalPosition = new Vector3(0, 0, -0.08f);
-        var label = labelObject.AddComponent<TextLabel>();
+        var label = labelObject.AddComponent<WorldTextLabel>();
         label.Text = "×2";
         label.Size = 0.8f;
         label.Color = Color.White;

@@ -36,7 +36,7 @@ public sealed class ShowcaseContent
 public sealed class ShowcaseBlock : Behaviour
 {
     public MeshRenderer Renderer = null!;
-    public TextLabel Label = null!;
+    public WorldTextLabel Label = null!;
     public int Lives;
 
     public void SetLives(int lives)

@@ -33,8 +33,8 @@ public abstract class AnimationTrack
         new Tween<Vector3>(path, ease, from, to, Vector3.Lerp, static (go, v) => go.Transform.LocalScale = v);
 
     /// <summary>Colour of the target's mesh renderer tint, text label or sprite.</summary>
-    public static AnimationTrack Color(string path, Rendering.Color from, Rendering.Color to, Ease ease = Ease.Linear) =>
-        new Tween<Rendering.Color>(path, ease, from, to, Rendering.Color.Lerp, static (go, c) => ColorTarget.Set(go, c));
+    public static AnimationTrack Color(string path, Engine.Color from, Engine.Color to, Ease ease = Ease.Linear) =>
+        new Tween<Engine.Color>(path, ease, from, to, Engine.Color.Lerp, static (go, c) => ColorTarget.Set(go, c));
 
     /// <summary>Alpha of the target's text label, sprite or renderer tint.</summary>
     public static AnimationTrack Alpha(string path, float from, float to, Ease ease = Ease.Linear) =>
@@ -71,15 +71,15 @@ public abstract class AnimationTrack
 
 internal static class ColorTarget
 {
-    public static void Set(GameObject go, Rendering.Color c)
+    public static void Set(GameObject go, Engine.Color c)
     {
-        if (go.GetComponent<TextLabel>() is { } label) label.Color = c;
+        if (go.GetComponent<WorldTextLabel>() is { } label) label.Color = c;
         else if (go.GetComponent<MeshRenderer>() is { } r) r.Tint = c;
     }
 
     public static void SetAlpha(GameObject go, float a)
     {
-        if (go.GetComponent<TextLabel>() is { } label) label.Color = label.Color.WithAlpha(a);
+        if (go.GetComponent<WorldTextLabel>() is { } label) label.Color = label.Color.WithAlpha(a);
         else if (go.GetComponent<MeshRenderer>() is { } r && r.SharedMaterials.Length > 0)
         {
             var m = r.Materials[0];

@@ -34,9 +34,9 @@ public static class MessageWindow
                    && Raylib.GetKeyPressed() == 0 && !Raylib.IsMouseButtonPressed(MouseButton.Left))
             {
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Color(32, 32, 40, 255));
+                Raylib.ClearBackground(new Raylib_cs.Color(32, 32, 40, 255));
                 for (int i = 0; i < lines.Count; i++)
-                    Raylib.DrawText(lines[i], MARGIN, MARGIN + i * (FONT_SIZE + LINE_GAP), FONT_SIZE, Color.RayWhite);
+                    Raylib.DrawText(lines[i], MARGIN, MARGIN + i * (FONT_SIZE + LINE_GAP), FONT_SIZE, Raylib_cs.Color.RayWhite);
                 Raylib.EndDrawing();
             }
         }

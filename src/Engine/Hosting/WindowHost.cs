@@ -142,15 +142,15 @@ public sealed class WindowHost : Host
     private void DrawFrame()
     {
         Raylib.BeginTextureMode(_target);
-        Raylib.ClearBackground(Color.Black);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
         Runtime.Render(new RenderViewport(0, 0, _viewport.Width, _viewport.Height));
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
         var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
         var dst = new Rectangle(_viewport.X, _viewport.Y, _viewport.Width, _viewport.Height);
-        Raylib.DrawTexturePro(_target.Texture, src, dst, System.Numerics.Vector2.Zero, 0f, Color.White);
+        Raylib.DrawTexturePro(_target.Texture, src, dst, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndDrawing();
     }
 

@@ -47,6 +47,18 @@ public static class Resources
         return null;
     }
 
+    /// <summary>The registered assets of type T under the folder <paramref name="folder"/> (at any depth), in path order.</summary>
+    public static List<T> LoadAll<T>(string folder) where T : class
+    {
+        string prefix = Normalize(folder) + "/";
+        var found = new List<(string Path, T Asset)>();
+        lock (Registered)
+            foreach (var (path, asset) in Registered)
+                if (asset is T t && path.StartsWith(prefix, StringComparison.Ordinal)) found.Add((path, t));
+        found.Sort(static (a, b) => string.CompareOrdinal(a.Path, b.Path));
+        return found.ConvertAll(static f => f.Asset);
+    }
+
     /// <summary>Loads a text asset; null when no file has that path.</summary>
     public static TextAsset? LoadText(string path)
     {

@@ -65,7 +65,7 @@ internal sealed class TextLayout
             var g = new LaidGlyph { Size = size, Color = el.Color, Link = el.Link, Index = -1 };
             if (el.Kind == TextElementKind.Sprite)
             {
-                var sprite = el.SpriteName is null ? null : (sprites ?? SpriteSet.Default)?.Get(el.SpriteName);
+                var sprite = el.SpriteName is null ? null : (sprites ?? SpriteSet.Default)?.GetSprite(el.SpriteName);
                 if (sprite is null) continue;
                 g.Sprite = sprite;
                 float aspect = sprite.Rect.Height > 0 ? sprite.Rect.Width / sprite.Rect.Height : 1f;

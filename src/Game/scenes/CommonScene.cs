@@ -34,7 +34,7 @@ public static class CommonScene
 
         var fade = CommonViews.Ui("FadeOverlay", canvas.Transform);
         var fadeAnimator = fade.AddComponent<OverlayFader>();
-        CommonViews.FadeLayer(fade, fadeAnimator, Engine.UI.Color.Black);
+        CommonViews.FadeLayer(fade, fadeAnimator, Color.Black);
 
         var logo = CommonViews.Ui("LogoOverlay", canvas.Transform);
         logo.SetActive(false);

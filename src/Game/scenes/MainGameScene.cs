@@ -45,7 +45,7 @@ public static class MainGameScene
         }
 
         var field = new GameObject("Field");
-        var stage = StageContent.Build(field.Transform);
+        var stage = StageSceneBuilder.Build(field.Transform);
         AimRig.Build(ShootPosition, StageLayout.RoomMin, StageLayout.RoomMax);
 
         var rootObject = new GameObject("DependencyInjector");

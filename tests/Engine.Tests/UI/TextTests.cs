@@ -4,7 +4,6 @@ using Engine.Text;
 using Engine.UI;
 using Raylib_cs;
 using static Engine.Tests.UI.UITestKit;
-using Color = Engine.UI.Color;
 
 namespace Engine.Tests.UI;
 

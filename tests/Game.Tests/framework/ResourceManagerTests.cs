@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Engine.UI;
 using Lumkit.Manager;
 
 namespace Game.Tests.Framework;
@@ -50,5 +51,21 @@ public sealed class ResourceManagerTests
         Assert.Empty(manager.GetSpriteAtlas("Tests/Ball").Sprites);
         manager.Remove("Tests/Ball");
         Assert.Throws<KeyNotFoundException>(() => manager.GetSpriteAtlas("Tests/Ball"));
+    }
+
+    [Fact]
+    public void ASpriteAtlasIsTheEnginesSetOfTheSpritesRegisteredUnderItsFolder()
+    {
+        using var host = BareHost.Start();
+        var manager = new GameObject("Resources").AddComponent<ResourceManager>();
+        var ball = Sprite.Create(UITexture.FromPixels("ball", 1, 1, new byte[4]));
+        Engine.Resources.Register("Tests/Atlas/ball", ball);
+
+        RunToEnd(manager.LoadSpriteAtlasAsync("Tests/Atlas"));
+
+        var atlas = manager.GetSpriteAtlas("Tests/Atlas");
+        Assert.Equal([ball], atlas.Sprites);
+        Assert.Same(ball, atlas.GetSprite("ball"));
+        Assert.Same(atlas, manager.GetAsset<SpriteSet>("Tests/Atlas"));
     }
 }

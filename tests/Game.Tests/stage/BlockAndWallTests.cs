@@ -4,7 +4,6 @@ using Breakroom;
 using Engine;
 using Engine.Effects;
 using Lumkit.Manager;
-using StageContent = Breakroom.StageContent;
 
 namespace Game.Tests.Stage;
 
@@ -182,22 +181,22 @@ public sealed class BlockAndWallTests
     {
         for (int wall = 0; wall < 3; wall++)
         {
-            var (_, facing) = StageContent.BlockPlacement(wall, 0);
+            var (_, facing) = StageSceneBuilder.BlockPlacement(wall, 0);
             // The viewer's right when facing the wall from inside the room (left-handed: up × forward).
             var right = Vector3.Cross(Vector3.UnitY, facing);
             for (int i = 1; i < StageLayout.BLOCKS_PER_WALL; i++)
             {
-                var (prev, _) = StageContent.BlockPlacement(wall, i - 1);
-                var (pos, _) = StageContent.BlockPlacement(wall, i);
+                var (prev, _) = StageSceneBuilder.BlockPlacement(wall, i - 1);
+                var (pos, _) = StageSceneBuilder.BlockPlacement(wall, i);
                 if (i % StageLayout.WALL_COLUMNS == 0) Assert.True(pos.Y < prev.Y - 0.9f, $"wall {wall} block {i} starts a lower row");
-                else Assert.Equal(StageContent.BlockWidth(wall), Vector3.Dot(pos - prev, right), 3);
+                else Assert.Equal(StageSceneBuilder.BlockWidth(wall), Vector3.Dot(pos - prev, right), 3);
             }
-            Assert.Equal(StageLayout.RoomMax.Y - 1.5f, StageContent.BlockPlacement(wall, 0).Position.Y, 3);
+            Assert.Equal(StageLayout.RoomMax.Y - 1.5f, StageSceneBuilder.BlockPlacement(wall, 0).Position.Y, 3);
         }
         // Wall 1 is the left wall, wall 2 the back, wall 3 the right.
-        Assert.True(StageContent.BlockPlacement(0, 0).Position.X < -3f);
-        Assert.True(StageContent.BlockPlacement(1, 0).Position.Z > 4f);
-        Assert.True(StageContent.BlockPlacement(2, 0).Position.X > 3f);
+        Assert.True(StageSceneBuilder.BlockPlacement(0, 0).Position.X < -3f);
+        Assert.True(StageSceneBuilder.BlockPlacement(1, 0).Position.Z > 4f);
+        Assert.True(StageSceneBuilder.BlockPlacement(2, 0).Position.X > 3f);
     }
 
     [Fact]
@@ -209,9 +208,9 @@ public sealed class BlockAndWallTests
         for (int wall = 0; wall < StageLayout.WALL_COUNT; wall++)
             for (int i = 0; i < StageLayout.BLOCKS_PER_WALL; i++)
             {
-                var (pos, facing) = StageContent.BlockPlacement(wall, i);
+                var (pos, facing) = StageSceneBuilder.BlockPlacement(wall, i);
                 // A ball coming straight at the middle of the face from a little way into the room meets this block first.
-                var face = pos - facing * (StageContent.BLOCK_DEPTH / 2f);
+                var face = pos - facing * (StageSceneBuilder.BLOCK_DEPTH / 2f);
                 var from = face - facing * 1.5f;
                 Assert.True(Engine.Physics.Physics.SphereCast(from, Breakroom.StageTemplates.BALL_RADIUS, facing, out var hit, 3f), $"wall {wall} block {i}: nothing met");
                 Assert.Same(f.Stage.Walls[wall].Blocks[i], hit.Collider.GetComponentInParent<BreakableBlock>());
@@ -231,7 +230,7 @@ public sealed class BlockAndWallTests
             for (int i = 0; i < StageLayout.BLOCKS_PER_WALL; i++)
             {
                 Assert.Equal(files[w].WallLifes[i], f.Block(w, i).RestLife);
-                Assert.Equal(StageContent.BlockPlacement(w, i).Position, f.Block(w, i).Transform.Position);
+                Assert.Equal(StageSceneBuilder.BlockPlacement(w, i).Position, f.Block(w, i).Transform.Position);
             }
         Assert.Equal(StageFiles.LoadStageInfo(row.Address).GateData.Length, f.Stage.ActiveGates.Count);
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Assets.MainGame;
 using Breakroom;
-using StageContent = Breakroom.StageContent;
 using Engine;
 using Lumkit.Manager;
 using Utility.Moneys;
@@ -15,7 +14,7 @@ internal sealed class StageFixture : IDisposable
     {
         Host = new HeadlessHost();
         Host.Start();
-        Refs = StageContent.Build(new GameObject("Stage").Transform);
+        Refs = StageSceneBuilder.Build(new GameObject("Stage").Transform);
         Wallet = new UserWallet();
         EffectPlayer = new OneTimeEffectPlayer();
         ParticlePool = new OneTimeParticleEffect.Pool(Refs.WallHitEffect, Refs.EffectHost);
@@ -27,7 +26,7 @@ internal sealed class StageFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    public StageContentRefs Refs { get; }
+    public StageSceneRefs Refs { get; }
     public StageObject Stage => Refs.StageObject;
     public UserWallet Wallet { get; }
     public OneTimeEffectPlayer EffectPlayer { get; }

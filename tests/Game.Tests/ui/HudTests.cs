@@ -2,10 +2,10 @@ using Assets.MainGame;
 using Engine;
 using Engine.Cameras;
 using Engine.Storage;
+using Engine.UI;
 using UITemplate;
 using Utility;
 using Utility.Moneys;
-using UITextLabel = Engine.UI.TextLabel;
 
 namespace Game.Tests.UI;
 
@@ -22,11 +22,11 @@ public sealed class HudTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private static T WithLabel<T>(string name, Action<T, UITextLabel> set) where T : Behaviour, new()
+    private static T WithLabel<T>(string name, Action<T, TextLabel> set) where T : Behaviour, new()
     {
         var go = new GameObject(name);
         var view = go.AddComponent<T>();
-        set(view, go.AddComponent<UITextLabel>());
+        set(view, go.AddComponent<TextLabel>());
         return view;
     }
 

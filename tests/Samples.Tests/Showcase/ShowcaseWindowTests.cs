@@ -71,7 +71,7 @@ public sealed class ShowcaseWindowTests
 
     private static float Hue(Raylib_cs.Color c) => Hue(c.R / 255f, c.G / 255f, c.B / 255f);
 
-    private static float Hue(Engine.Rendering.Color c) => Hue(c.R, c.G, c.B);
+    private static float Hue(Engine.Color c) => Hue(c.R, c.G, c.B);
 
     private static float Hue(float r, float g, float b)
     {

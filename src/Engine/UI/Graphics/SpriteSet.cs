@@ -1,11 +1,35 @@
+using System.Collections.ObjectModel;
+
 namespace Engine.UI;
 
-/// <summary>Named sprites that rich text draws inline with <c>&lt;sprite name="..."&gt;</c>.</summary>
+/// <summary>
+/// Named sprites: the ones rich text draws inline with <c>&lt;sprite name="..."&gt;</c>, or a group loaded together
+/// from a resource folder and looked up by name.
+/// </summary>
 public sealed class SpriteSet
 {
-    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly List<Sprite> _sprites = [];
+    private readonly ReadOnlyCollection<Sprite> _view;
+    // A name's place in _sprites.
+    private readonly Dictionary<string, int> _byName = new(StringComparer.Ordinal);
 
-    public SpriteSet(string name) => Name = name;
+    public SpriteSet(string name)
+    {
+        Name = name;
+        _view = _sprites.AsReadOnly();
+    }
+
+    /// <summary>A set of <paramref name="sprites"/> in their order, each under its own name (of two with one name, the first).</summary>
+    public SpriteSet(string name, IEnumerable<Sprite> sprites) : this(name)
+    {
+        ArgumentNullException.ThrowIfNull(sprites);
+        foreach (var sprite in sprites)
+        {
+            ArgumentNullException.ThrowIfNull(sprite, nameof(sprites));
+            _byName.TryAdd(sprite.Name, _sprites.Count);
+            _sprites.Add(sprite);
+        }
+    }
 
     public string Name { get; }
 
@@ -14,18 +38,37 @@ public sealed class SpriteSet
 
     public int Count => _sprites.Count;
 
+    /// <summary>The sprites in the order they were given or added.</summary>
+    public IReadOnlyList<Sprite> Sprites => _view;
+
+    /// <summary>Puts <paramref name="sprite"/> under <paramref name="name"/>, in place of any sprite already there.</summary>
     public void Add(string name, Sprite sprite)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(sprite);
-        _sprites[name] = sprite;
+        if (_byName.TryGetValue(name, out int at))
+        {
+            _sprites[at] = sprite;
+            return;
+        }
+        _byName.Add(name, _sprites.Count);
+        _sprites.Add(sprite);
     }
 
-    public Sprite? Get(string name) => _sprites.GetValueOrDefault(name);
+    /// <summary>The sprite under exactly <paramref name="name"/>, or null.</summary>
+    public Sprite? GetSprite(string name) => _byName.TryGetValue(name, out int at) ? _sprites[at] : null;
 
     public bool TryGet(ReadOnlySpan<char> name, out Sprite sprite)
     {
-        var lookup = _sprites.GetAlternateLookup<ReadOnlySpan<char>>();
-        return lookup.TryGetValue(name, out sprite!);
+        var lookup = _byName.GetAlternateLookup<ReadOnlySpan<char>>();
+        bool found = lookup.TryGetValue(name, out int at);
+        sprite = found ? _sprites[at] : null!;
+        return found;
     }
+
+    /// <summary>
+    /// Every sprite registered (<see cref="Resources.Register"/>) under the folder <paramref name="path"/>, in path
+    /// order. The folder's own image files are not read here.
+    /// </summary>
+    public static SpriteSet LoadFolder(string path) => new(path, Resources.LoadAll<Sprite>(path));
 }

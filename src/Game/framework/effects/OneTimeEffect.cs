@@ -13,7 +13,7 @@ public sealed class OneTimeEffect : Behaviour
     private float _autoDestroyTime = 1.5f;
 
     /// <summary>The label; may be absent.</summary>
-    private TextLabel? _text;
+    private WorldTextLabel? _text;
 
     /// <summary>How far the text rises over its life, in world units.</summary>
     private float _riseDistance = 0.9f;
@@ -23,11 +23,11 @@ public sealed class OneTimeEffect : Behaviour
     [NonSerialized] private Color _baseColor;
     [NonSerialized] private bool _started;
 
-    public void Wire(TextLabel text) => _text = text;
+    public void Wire(WorldTextLabel text) => _text = text;
 
     public float Elapsed => _elapsed;
 
-    public TextLabel? Label => _text;
+    public WorldTextLabel? Label => _text;
 
     public void SetText(string text)
     {

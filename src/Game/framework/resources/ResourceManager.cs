@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Engine.Audio;
+using Engine.UI;
 using EngineResources = Engine.Resources;
 
 namespace Lumkit.Manager;

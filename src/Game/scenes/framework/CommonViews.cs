@@ -3,7 +3,6 @@ using Engine;
 using Engine.Text;
 using Engine.UI;
 using Lumkit.Manager;
-using UIColor = Engine.UI.Color;
 
 namespace Breakroom;
 
@@ -12,10 +11,10 @@ internal sealed class CommonArt : IDisposable
 {
     public static CommonArt Current => Loop.GetService(static () => new CommonArt());
 
-    public static readonly UIColor Backdrop = UIColor.FromHex("#1B2A49");
-    public static readonly UIColor Accent = UIColor.FromHex("#FFC93C");
-    public static readonly UIColor[] BlockColours =
-        [UIColor.FromHex("#FF6B6B"), UIColor.FromHex("#FFA94D"), UIColor.FromHex("#FFD43B"), UIColor.FromHex("#69DB7C"), UIColor.FromHex("#4DABF7")];
+    public static readonly Color Backdrop = Color.FromHex("#1B2A49");
+    public static readonly Color Accent = Color.FromHex("#FFC93C");
+    public static readonly Color[] BlockColours =
+        [Color.FromHex("#FF6B6B"), Color.FromHex("#FFA94D"), Color.FromHex("#FFD43B"), Color.FromHex("#69DB7C"), Color.FromHex("#4DABF7")];
 
     private readonly UITexture _ring = MakeRing(128, 14);
 
@@ -76,7 +75,7 @@ internal static class CommonViews
     public static GameObject Canvas(string name, Transform? parent, int sortingOrder) => UILayout.Canvas(name, parent, sortingOrder);
 
     /// <summary>A full-screen colour that follows its fader's opacity.</summary>
-    public static void FadeLayer(GameObject overlay, OverlayFader fader, UIColor colour)
+    public static void FadeLayer(GameObject overlay, OverlayFader fader, Color colour)
     {
         RectTransform.Of(overlay).Stretch();
         var group = overlay.AddComponent<CanvasGroup>();
@@ -104,7 +103,7 @@ internal static class CommonViews
         var ball = Ui("Ball", screen.Transform);
         Centered(ball, new Vector2(90, 90), new Vector2(0, 90));
         var ballImage = ball.AddComponent<Image>();
-        ballImage.Color = UIColor.White;
+        ballImage.Color = Color.White;
         ballImage.CornerRadius = 45;
 
         var title = Ui("Title", screen.Transform);
@@ -122,7 +121,7 @@ internal static class CommonViews
         small.Font = art.Bold;
         small.FontSize = 54;
         small.Alignment = TextAlignment.Center;
-        small.Color = UIColor.White.WithAlpha(0.8f);
+        small.Color = Color.White.WithAlpha(0.8f);
         small.Text = "shoot · bounce · break";
     }
 
@@ -136,7 +135,7 @@ internal static class CommonViews
         image.Type = ImageType.Filled;
         image.FillMethod = FillMethod.Radial360;
         image.FillOrigin = FillOrigin.Top;
-        image.Color = UIColor.White;
+        image.Color = Color.White;
         image.RaycastTarget = false;
         arc.AddComponent<RadialFillImage>().Image = image;
     }
@@ -150,7 +149,7 @@ internal static class CommonViews
         rt.SizeDelta = new Vector2(0, 170);
         rt.AnchoredPosition = Vector2.Zero;
         var band = root.AddComponent<Image>();
-        band.Color = UIColor.Black;
+        band.Color = Color.Black;
         band.RaycastTarget = false;
 
         var textObject = Ui("Text", root.Transform);
@@ -159,7 +158,7 @@ internal static class CommonViews
         label.Font = CommonArt.Current.Bold;
         label.FontSize = 64;
         label.Alignment = TextAlignment.Center;
-        label.Color = UIColor.White;
+        label.Color = Color.White;
         label.RaycastTarget = false;
         return new MessageLineView(band, label);
     }

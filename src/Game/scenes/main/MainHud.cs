@@ -5,7 +5,6 @@ using Engine.Text;
 using Engine.UI;
 using UITemplate;
 using Utility;
-using UIColor = Engine.UI.Color;
 
 namespace Breakroom.Main;
 
@@ -21,11 +20,11 @@ internal static class MainHud
 {
     public const int SORTING_ORDER = 10;
 
-    private static readonly UIColor Ink = UIColor.FromHex("#2B2F45");
-    private static readonly UIColor Pill = new(1f, 1f, 1f, 0.92f);
-    private static readonly UIColor Coin = UIColor.FromHex("#FFB319");
-    private static readonly UIColor Ball = UIColor.FromHex("#FF5C8A");
-    private static readonly UIColor BallLip = UIColor.FromHex("#C93560");
+    private static readonly Color Ink = Color.FromHex("#2B2F45");
+    private static readonly Color Pill = new(1f, 1f, 1f, 0.92f);
+    private static readonly Color Coin = Color.FromHex("#FFB319");
+    private static readonly Color Ball = Color.FromHex("#FF5C8A");
+    private static readonly Color BallLip = Color.FromHex("#C93560");
 
     public static MainHudRefs Build(Transform? parent, bool withInFieldBallView)
     {
@@ -52,7 +51,7 @@ internal static class MainHud
         return rt;
     }
 
-    private static Image Box(RectTransform rt, UIColor colour, float radius)
+    private static Image Box(RectTransform rt, Color colour, float radius)
     {
         var img = rt.GameObject.AddComponent<Image>();
         img.Color = colour;
@@ -64,12 +63,12 @@ internal static class MainHud
     private static void Shadowed(GameObject go, float drop = 10f, float alpha = 0.22f)
     {
         var s = go.AddComponent<Shadow>();
-        s.EffectColor = new UIColor(0.08f, 0.05f, 0.25f, alpha);
+        s.EffectColor = new Color(0.08f, 0.05f, 0.25f, alpha);
         s.EffectDistance = new Vector2(0, -drop);
         s.Softness = 22;
     }
 
-    private static Engine.UI.TextLabel Label(RectTransform rt, FontAsset? font, float size, UIColor colour, TextAlignment align = TextAlignment.Center)
+    private static Engine.UI.TextLabel Label(RectTransform rt, FontAsset? font, float size, Color colour, TextAlignment align = TextAlignment.Center)
     {
         var label = rt.GameObject.AddComponent<Engine.UI.TextLabel>();
         label.Font = font;
@@ -80,7 +79,7 @@ internal static class MainHud
         return label;
     }
 
-    private static void Icon(string sprite, Transform parent, Vector2 offset, float size, UIColor? fallback = null)
+    private static void Icon(string sprite, Transform parent, Vector2 offset, float size, Color? fallback = null)
     {
         var rt = Rect("Icon " + sprite, parent, new Vector2(0f, 0.5f), offset, new Vector2(size, size));
         var img = rt.GameObject.AddComponent<Image>();
@@ -89,7 +88,7 @@ internal static class MainHud
         img.RaycastTarget = false;
         if (img.Sprite is null)
         {
-            img.Color = fallback ?? UIColor.White;
+            img.Color = fallback ?? Color.White;
             img.CornerRadius = size / 2f;
         }
     }
@@ -121,20 +120,20 @@ internal static class MainHud
         var face = Rect("StockFace", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(330, 150));
         Box(face, Ball, 75);
         var gloss = Rect("Gloss", face.Transform, new Vector2(0.5f, 1f), new Vector2(0, -38), new Vector2(280, 52));
-        Box(gloss, new UIColor(1f, 1f, 1f, 0.22f), 26);
+        Box(gloss, new Color(1f, 1f, 1f, 0.22f), 26);
         var dot = Rect("BallIcon", face.Transform, new Vector2(0f, 0.5f), new Vector2(78, 0), new Vector2(86, 86));
-        Box(dot, UIColor.White, 43);
+        Box(dot, Color.White, 43);
         var shine = Rect("Shine", dot.Transform, new Vector2(0.5f, 0.5f), new Vector2(-14, 16), new Vector2(26, 26));
-        Box(shine, new UIColor(1f, 0.85f, 0.9f, 1f), 13);
+        Box(shine, new Color(1f, 0.85f, 0.9f, 1f), 13);
         var text = Rect("Stock", face.Transform, new Vector2(0.5f, 0.5f), new Vector2(36, 0), new Vector2(200, 130));
         var stockView = text.GameObject.AddComponent<BallStockView>();
-        var stockText = Label(text, font, 96, UIColor.White);
+        var stockText = Label(text, font, 96, Color.White);
         stockText.OutlineWidth = 0f;
         stockText.Text = "00";
         stockView.Wire(stockText);
 
         var caption = Rect("Caption", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0, 268), new Vector2(420, 60));
-        Label(caption, font, 40, new UIColor(0.17f, 0.18f, 0.33f, 0.75f)).Text = "BALLS LEFT";
+        Label(caption, font, 40, new Color(0.17f, 0.18f, 0.33f, 0.75f)).Text = "BALLS LEFT";
         var additional = canvas.AddComponent<UIMainAdditional>();
         additional.Wire(stockView);
         return additional;
@@ -143,12 +142,12 @@ internal static class MainHud
     private static InFieldBallView BuildInFieldCount(Transform parent, FontAsset? font)
     {
         var pill = Rect("InFieldBalls", parent, new Vector2(1f, 1f), new Vector2(-150, -120), new Vector2(220, 96));
-        Box(pill, new UIColor(0.17f, 0.18f, 0.33f, 0.55f), 48);
+        Box(pill, new Color(0.17f, 0.18f, 0.33f, 0.55f), 48);
         var dot = Rect("Dot", pill.Transform, new Vector2(0f, 0.5f), new Vector2(48, 0), new Vector2(46, 46));
-        Box(dot, UIColor.White, 23);
+        Box(dot, Color.White, 23);
         var text = Rect("Count", pill.Transform, new Vector2(0.5f, 0.5f), new Vector2(24, 0), new Vector2(150, 90));
         var view = text.GameObject.AddComponent<InFieldBallView>();
-        var countText = Label(text, font, 56, UIColor.White);
+        var countText = Label(text, font, 56, Color.White);
         countText.Text = "000";
         view.Wire(countText);
         return view;
@@ -159,12 +158,12 @@ internal static class MainHud
     {
         var additional = Canvas("UITitleAdditional", parent, SORTING_ORDER + 11);
         var pill = Rect("StockPill", additional.Transform, new Vector2(0.5f, 0f), new Vector2(0, 790), new Vector2(300, 96));
-        Box(pill, new UIColor(0.17f, 0.18f, 0.33f, 0.55f), 48);
+        Box(pill, new Color(0.17f, 0.18f, 0.33f, 0.55f), 48);
         var dot = Rect("BallIcon", pill.Transform, new Vector2(0f, 0.5f), new Vector2(56, 0), new Vector2(56, 56));
         Box(dot, Ball, 28);
         var stockRt = Rect("Stock", pill.Transform, new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(200, 90));
         var stock = stockRt.GameObject.AddComponent<BallStockView>();
-        stock.Wire(Label(stockRt, font, 60, UIColor.White));
+        stock.Wire(Label(stockRt, font, 60, Color.White));
         var uiTitleAdditional = additional.AddComponent<UITitleAdditional>();
         uiTitleAdditional.Wire(stock);
         return uiTitleAdditional;
@@ -185,10 +184,10 @@ internal static class MainHud
     {
         var canvas = Canvas("PlayMessage", parent, sortingOrder);
         var card = Rect("Card", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 560));
-        Box(card, UIColor.White, 48);
+        Box(card, Color.White, 48);
         Shadowed(card.GameObject, 18, 0.3f);
         var head = Rect("Heading", card.Transform, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(800, 80));
-        Label(head, font, 60, UIColor.FromHex("#FF5C8A")).Text = "Something went wrong";
+        Label(head, font, 60, Color.FromHex("#FF5C8A")).Text = "Something went wrong";
         var body = Rect("Message", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(800, 360));
         var text = Label(body, font, 40, Ink);
         text.WordWrap = true;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Assets.MainGame;
+using Engine;
 using Engine.Animation;
-using Engine.Rendering;
 
 namespace Breakroom;
 

@@ -19,7 +19,7 @@ public static class StagePreviewScene
     public static void Build(Scene scene)
     {
         var root = new GameObject("Stage");
-        var refs = StageContent.Build(root.Transform);
+        var refs = StageSceneBuilder.Build(root.Transform);
 
         var camObject = new GameObject("PreviewCamera");
         camObject.Transform.Position = new Vector3(0f, 4.4f, -10.4f);
@@ -37,7 +37,7 @@ public static class StagePreviewScene
 /// <summary>Loads the tables, generates stage 1 and shoots a fan of balls, one every few frames.</summary>
 internal sealed class StagePreviewDriver : Behaviour
 {
-    public StageContentRefs? Refs;
+    public StageSceneRefs? Refs;
 
     [NonSerialized] private InFieldBallActiveController? _balls;
     [NonSerialized] private UserWallet? _wallet;

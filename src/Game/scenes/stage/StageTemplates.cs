@@ -35,7 +35,7 @@ internal static class StageTemplates
     }
 
     private static GameObject Child(string name, Transform parent, bool live) =>
-        live ? StageContent.Node(name, parent) : StageContent.TemplateNode(name, parent);
+        live ? StageSceneBuilder.Node(name, parent) : StageSceneBuilder.TemplateNode(name, parent);
 
     private static ShootedBall MakeBall(bool live, Transform? parent)
     {
@@ -98,7 +98,7 @@ internal static class StageTemplates
 
         var labelGo = Child("PlusBallLabel", go.Transform, live);
         labelGo.Transform.LocalPosition = new Vector3(0f, 0.02f, -0.06f);
-        var label = labelGo.AddComponent<TextLabel>();
+        var label = labelGo.AddComponent<WorldTextLabel>();
         label.Text = "×2";
         label.Size = 0.85f;
         label.Color = Color.White;

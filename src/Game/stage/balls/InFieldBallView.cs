@@ -1,15 +1,15 @@
 using System.Globalization;
 using Engine;
-using UITextLabel = Engine.UI.TextLabel;
+using Engine.UI;
 
 namespace Assets.MainGame;
 
 /// <summary>The balls-in-field label: at least three digits, zero padded (7 → 007).</summary>
 public sealed class InFieldBallView : Behaviour
 {
-    private UITextLabel? _countView;
+    private TextLabel? _countView;
 
-    public void Wire(UITextLabel countView) => _countView = countView;
+    public void Wire(TextLabel countView) => _countView = countView;
 
     public void Output(int count)
     {

@@ -17,7 +17,7 @@ public sealed class EnhanceGate : Behaviour
     /// <summary>How far forward (world +z) the extra balls start from the ring round the gate's centre.</summary>
     public const float RING_FORWARD = 0.2f;
 
-    private TextLabel? _plusBallView;
+    private WorldTextLabel? _plusBallView;
     /// <summary>The size picture (a textured quad).</summary>
     private MeshRenderer? _scaleUpView;
     private MeshRenderer? _screenRenderer;
@@ -27,7 +27,7 @@ public sealed class EnhanceGate : Behaviour
     [NonSerialized] private GateDatum? _gateDatum;
     [NonSerialized] private InFieldBallActiveController? _inFieldBallActiveController;
 
-    public void Wire(TextLabel plusBallView, MeshRenderer scaleUpView, MeshRenderer screenRenderer, Material plusBallMaterial, Material scaleUpMaterial)
+    public void Wire(WorldTextLabel plusBallView, MeshRenderer scaleUpView, MeshRenderer screenRenderer, Material plusBallMaterial, Material scaleUpMaterial)
     {
         _plusBallView = plusBallView;
         _scaleUpView = scaleUpView;
@@ -38,7 +38,7 @@ public sealed class EnhanceGate : Behaviour
 
     public GateDatum? GateDatum => _gateDatum;
 
-    public TextLabel? PlusBallView => _plusBallView;
+    public WorldTextLabel? PlusBallView => _plusBallView;
     public MeshRenderer? ScaleUpView => _scaleUpView;
     public MeshRenderer? ScreenRenderer => _screenRenderer;
 

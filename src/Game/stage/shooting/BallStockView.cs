@@ -1,14 +1,14 @@
 using Engine;
-using UITextLabel = Engine.UI.TextLabel;
+using Engine.UI;
 
 namespace Assets.MainGame;
 
 /// <summary>The balls-left label: at least two digits, zero padded (7 → 07, 123 → 123).</summary>
 public sealed class BallStockView : Behaviour
 {
-    private UITextLabel? _stockView;
+    private TextLabel? _stockView;
 
-    public void Wire(UITextLabel stockView) => _stockView = stockView;
+    public void Wire(TextLabel stockView) => _stockView = stockView;
 
     public string Text => _stockView?.Text ?? "";
 

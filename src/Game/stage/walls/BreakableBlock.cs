@@ -19,7 +19,7 @@ public sealed class BreakableBlock : Behaviour
     public const string DISSOLVE_PROGRESS = "_DissolveProgress";
     public const string COIN_TEXT_FORMAT = "+{0}";
 
-    private TextLabel? _lifeView;
+    private WorldTextLabel? _lifeView;
     /// <summary>At least two materials; the second (the coloured shell) dissolves when the block breaks.</summary>
     private MeshRenderer? _meshRenderer;
     private Animator? _animator;
@@ -31,7 +31,7 @@ public sealed class BreakableBlock : Behaviour
     [NonSerialized] private OneTimeEffectPlayer? _oneTimeEffectPlayer;
     [NonSerialized] private UserWallet? _userWallet;
 
-    public void Wire(TextLabel lifeView, MeshRenderer meshRenderer, Animator animator, OneTimeEffect getCoinText, Transform getCoinEffectSpawnPoint)
+    public void Wire(WorldTextLabel lifeView, MeshRenderer meshRenderer, Animator animator, OneTimeEffect getCoinText, Transform getCoinEffectSpawnPoint)
     {
         _lifeView = lifeView;
         _meshRenderer = meshRenderer;
@@ -46,7 +46,7 @@ public sealed class BreakableBlock : Behaviour
 
     public bool IsBroken => _restLife <= 0;
 
-    public TextLabel? LifeView => _lifeView;
+    public WorldTextLabel? LifeView => _lifeView;
     public MeshRenderer? MeshRenderer => _meshRenderer;
     public Animator? Animator => _animator;
 

@@ -1,15 +1,15 @@
 using System.Globalization;
 using Engine;
-using UITextLabel = Engine.UI.TextLabel;
+using Engine.UI;
 
 namespace Utility;
 
 /// <summary>A coin label: the amount as plain decimal digits (no grouping) unless a format is given.</summary>
 public sealed class CoinView : Behaviour
 {
-    private UITextLabel? _viewText;
+    private TextLabel? _viewText;
 
-    public void Wire(UITextLabel viewText) => _viewText = viewText;
+    public void Wire(TextLabel viewText) => _viewText = viewText;
 
     public string Text => _viewText?.Text ?? "";
 

@@ -1,6 +1,6 @@
 using Engine;
+using Engine.UI;
 using Lumkit.Manager;
-using UITextLabel = Engine.UI.TextLabel;
 
 namespace UITemplate;
 
@@ -11,9 +11,9 @@ namespace UITemplate;
 public sealed class FailureCard : Behaviour
 {
     private GameObject? _card;
-    private UITextLabel? _text;
+    private TextLabel? _text;
 
-    public void Wire(GameObject card, UITextLabel text)
+    public void Wire(GameObject card, TextLabel text)
     {
         _card = card;
         _text = text;

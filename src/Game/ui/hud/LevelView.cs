@@ -1,16 +1,16 @@
 using System.Globalization;
 using Engine;
-using UITextLabel = Engine.UI.TextLabel;
+using Engine.UI;
 
 namespace Utility;
 
 /// <summary>A level label: the layout's prefix followed directly by the level in plain digits.</summary>
 public sealed class LevelView : Behaviour
 {
-    private UITextLabel? _levelText;
+    private TextLabel? _levelText;
     private string _prefix = "";
 
-    public void Wire(UITextLabel levelText, string prefix)
+    public void Wire(TextLabel levelText, string prefix)
     {
         _levelText = levelText;
         _prefix = prefix;

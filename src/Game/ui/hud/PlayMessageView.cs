@@ -1,14 +1,14 @@
 using Engine;
-using UITextLabel = Engine.UI.TextLabel;
+using Engine.UI;
 
 namespace UITemplate;
 
 /// <summary>A plain message panel over the field, for faults the player must see (a damaged stage or table).</summary>
 public sealed class PlayMessageView : Behaviour
 {
-    private UITextLabel? _text;
+    private TextLabel? _text;
 
-    public void Wire(UITextLabel text) => _text = text;
+    public void Wire(TextLabel text) => _text = text;
 
     public string Message => _text?.Text ?? "";
 

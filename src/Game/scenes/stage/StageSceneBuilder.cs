@@ -9,8 +9,8 @@ using Lumkit.Manager;
 
 namespace Breakroom;
 
-/// <summary>What <see cref="StageContent.Build"/> made: the stage object, the pooled templates and their hosts.</summary>
-public sealed record StageContentRefs(
+/// <summary>What <see cref="StageSceneBuilder.Build"/> made: the stage object, the pooled templates and their hosts.</summary>
+public sealed record StageSceneRefs(
     StageObject StageObject,
     ShootedBall BallOrigin,
     Transform BallHost,
@@ -27,14 +27,14 @@ public sealed record StageContentRefs(
 /// marked <see cref="Floor"/>, invisible ceiling, three walls of bevelled numbered blocks (left, back, right), and the
 /// templates of balls, gates, hit bursts and coin texts.
 /// </summary>
-public static class StageContent
+public static class StageSceneBuilder
 {
     /// <summary>How far a block stands out of its room wall.</summary>
     public const float BLOCK_DEPTH = 0.8f;
 
     private const float SLAB = 0.5f;
 
-    public static StageContentRefs Build(Transform root)
+    public static StageSceneRefs Build(Transform root)
     {
         ArgumentNullException.ThrowIfNull(root);
         StageLayers.Apply();
@@ -63,7 +63,7 @@ public static class StageContent
 
         var ballHost = Node("Balls", root).Transform;
         var effectHost = Node("Effects", root).Transform;
-        return new StageContentRefs(stage, StageTemplates.Ball(), ballHost, StageTemplates.Gate(), effectHost,
+        return new StageSceneRefs(stage, StageTemplates.Ball(), ballHost, StageTemplates.Gate(), effectHost,
             StageTemplates.WallHit(), coinText, floor, light, room.Transform);
     }
 
@@ -188,7 +188,7 @@ public static class StageContent
         var labelGo = Node("Life", go.Transform);
         // Just in front of the face that looks into the room (local −z).
         labelGo.Transform.LocalPosition = new Vector3(0f, 0.01f, -BLOCK_DEPTH / 2f - 0.02f);
-        var label = labelGo.AddComponent<TextLabel>();
+        var label = labelGo.AddComponent<WorldTextLabel>();
         // Narrower blocks get smaller numbers, so two digits stay on the face.
         label.Size = 0.66f * MathF.Min(1f, width / StageLayout.BLOCK_SIZE);
         label.Color = Color.White;
@@ -209,7 +209,7 @@ public static class StageContent
     private static OneTimeEffect BuildCoinText()
     {
         var go = GameObject.CreateTemplate("GetCoinText");
-        var label = go.AddComponent<TextLabel>();
+        var label = go.AddComponent<WorldTextLabel>();
         label.Text = "+0";
         // About a block wide, so the coins of neighbouring blocks broken together stay readable.
         label.Size = 0.44f;

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Engine.UI;
+namespace Engine;
 
-/// <summary>A colour with straight (not premultiplied) alpha, each channel 0 to 1.</summary>
+/// <summary>The engine's one colour type (world and UI): straight (not premultiplied) alpha, each channel 0 to 1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
     public static Color White => new(1, 1, 1, 1);
@@ -81,6 +81,11 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         };
         return ok;
     }
+
+    /// <summary>Straight-alpha bytes, rounded and clamped, as the world renderer draws them.</summary>
+    internal Raylib_cs.Color ToRaylib() => new(
+        (byte)Math.Clamp((int)MathF.Round(R * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(G * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(B * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(A * 255f), 0, 255));
 
     internal Raylib_cs.Color ToPremultipliedBytes()
     {

@@ -3,13 +3,13 @@ using Raylib_cs;
 
 namespace Engine.Rendering;
 
-public enum TextAlignment { Left, Center, Right }
+public enum WorldTextAlignment { Left, Center, Right }
 
 /// <summary>
 /// Text in the world, anchored to its transform and drawn in its local x-y plane facing −z (or turned to the camera).
 /// <see cref="Size"/> is the line height in world units. Glyph quads are laid out when the text changes, never per frame.
 /// </summary>
-public sealed class TextLabel : Behaviour, IWorldDrawable
+public sealed class WorldTextLabel : Behaviour, IWorldDrawable
 {
     private string _text = "";
 
@@ -47,7 +47,7 @@ public sealed class TextLabel : Behaviour, IWorldDrawable
     /// <summary>Shadow offset as a share of <see cref="Size"/> (right and down).</summary>
     public float ShadowOffset { get; set; } = 0.05f;
 
-    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+    public WorldTextAlignment Alignment { get; set; } = WorldTextAlignment.Center;
 
     /// <summary>Turn to face the camera instead of following the transform's rotation.</summary>
     public bool Billboard { get; set; }
@@ -111,7 +111,7 @@ public sealed class TextLabel : Behaviour, IWorldDrawable
         float size = Size * MathF.Abs(scale.Y);
         right *= size * MathF.Abs(scale.X) / MathF.Max(MathF.Abs(scale.Y), 1e-6f);
         up *= size;
-        float shift = Alignment switch { TextAlignment.Center => -_width / 2f, TextAlignment.Right => -_width, _ => 0f };
+        float shift = Alignment switch { WorldTextAlignment.Center => -_width / 2f, WorldTextAlignment.Right => -_width, _ => 0f };
         // Lines are centred on the anchor vertically.
         var start = origin + right * shift - up * 0.5f;
 
