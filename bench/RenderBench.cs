@@ -44,7 +44,7 @@ public static class RenderBench
         });
         WindowHost host;
         var data = Path.Combine(Path.GetTempPath(), "breakroom-renderbench");
-        try { host = new WindowHost(new HostOptions { DataPath = data }); }
+        try { host = new WindowHost(Samples.Program.OptionsFor(data)); }
         catch (InvalidOperationException ex)
         {
             Console.Error.WriteLine("render: " + ex.Message + " (run under xvfb-run -a)");

@@ -30,7 +30,18 @@ public static class Program
     /// <summary>Where the samples keep their data without --data-dir: a folder of their own, apart from any game's.</summary>
     public static string DefaultDataPath() => Path.Combine(Path.GetTempPath(), "engine-samples");
 
-    private static HostOptions HostOptionsFor(SampleOptions o) => new() { DataPath = DataFolder.Prepare(o.DataDir ?? DefaultDataPath()) };
+    /// <summary>The samples' own names and font, for a host on <paramref name="dataPath"/>; their tests open hosts with it too.</summary>
+    public static HostOptions OptionsFor(string dataPath) => new()
+    {
+        DataPath = dataPath,
+        AppName = "Engine samples",
+        DataFolderName = "EngineSamples",
+        TempFolderPrefix = "engine-samples-",
+        LogFileName = "samples.log",
+        DefaultFont = "Fonts/Quicksand-Bold",
+    };
+
+    private static HostOptions HostOptionsFor(SampleOptions o) => OptionsFor(DataFolder.Prepare(o.DataDir ?? DefaultDataPath()));
 
     private static int RunHeadless(SampleOptions o, string scene)
     {

@@ -14,6 +14,17 @@ public static class Program
     /// <summary>The file in the data folder whose lock keeps a second copy of the game off the folder.</summary>
     public const string LOCK_FILE_NAME = "breakroom.lock";
 
+    /// <summary>The game's folder in the per-user application data.</summary>
+    public const string DATA_FOLDER_NAME = "Breakroom";
+
+    public const string LOG_FILE_NAME = "breakroom.log";
+
+    /// <summary>Set to "1", the game runs without opening the sound device.</summary>
+    public const string NO_AUDIO_VARIABLE = "BREAKROOM_NO_AUDIO";
+
+    /// <summary>The game screen: portrait 9:16, a phone held upright.</summary>
+    public const int SCREEN_WIDTH = 540, SCREEN_HEIGHT = 960;
+
     /// <summary>How long a second copy's window shows why it does not start.</summary>
     private static readonly TimeSpan InUseMessageTime = TimeSpan.FromSeconds(2);
 
@@ -45,9 +56,17 @@ public static class Program
     private static HostOptions HostOptionsFor(LaunchOptions o, IInputSource? input = null) => new()
     {
         // The host prepares the folder once it holds the folder's lock.
-        DataPath = o.DataDir ?? DataFolder.DefaultPath(),
+        DataPath = o.DataDir ?? DataFolder.DefaultPath(DATA_FOLDER_NAME),
         AppName = APP_NAME,
+        DataFolderName = DATA_FOLDER_NAME,
+        TempFolderPrefix = "breakroom-",
         LockFileName = LOCK_FILE_NAME,
+        LogFileName = LOG_FILE_NAME,
+        NoAudioVariable = NO_AUDIO_VARIABLE,
+        DefaultFont = "Fonts/Quicksand-Bold",
+        ScreenWidth = SCREEN_WIDTH,
+        ScreenHeight = SCREEN_HEIGHT,
+        ReferenceResolution = new System.Numerics.Vector2(1080, 1920),
         LogToFile = o.Log,
         Fullscreen = o.Fullscreen,
         InputSource = input,
@@ -81,7 +100,7 @@ public static class Program
                 return CommandLine.EXIT_FAILURE;
             }
         }
-        var input = new ScriptedInput(new System.Numerics.Vector2(540, 960));
+        var input = new ScriptedInput(new System.Numerics.Vector2(SCREEN_WIDTH, SCREEN_HEIGHT));
         WindowHost host;
         try
         {

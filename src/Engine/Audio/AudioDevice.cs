@@ -12,7 +12,7 @@ public sealed class AudioDevice : IDisposable
 
     private AudioDevice()
     {
-        if (Application.IsHeadless || Environment.GetEnvironmentVariable("BREAKROOM_NO_AUDIO") is "1") return;
+        if (StaysClosed(Application.IsHeadless, Host.ActiveOptions)) return;
         try
         {
             Raylib.InitAudioDevice();
@@ -25,6 +25,10 @@ public sealed class AudioDevice : IDisposable
         if (_open) Log.Info("audio device opened");
         else Log.Warning("no audio device: sounds play silently");
     }
+
+    /// <summary>No device on a headless host, nor when the app's no-audio variable is "1".</summary>
+    internal static bool StaysClosed(bool headless, HostOptions options) =>
+        headless || (options.NoAudioVariable is { } quiet && Environment.GetEnvironmentVariable(quiet) is "1");
 
     /// <summary>True when sounds are actually heard; false on a headless host or without a device.</summary>
     public static bool IsAvailable => Loop.IsRunning && Current.IsOpen;

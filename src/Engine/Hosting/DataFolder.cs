@@ -6,18 +6,17 @@ public class DataFolderException(string message, Exception? inner = null) : Exce
 /// <summary>Finds and checks the per-user data folder.</summary>
 public static class DataFolder
 {
-    public const string APP_FOLDER_NAME = "Breakroom";
-
-    /// <summary>The platform's per-user application-data folder for the game ($XDG_DATA_HOME/Breakroom or ~/.local/share/Breakroom on Linux).</summary>
-    public static string DefaultPath()
+    /// <summary>The app's folder in the platform's per-user application data ($XDG_DATA_HOME/NAME or ~/.local/share/NAME on Linux).</summary>
+    public static string DefaultPath(string appFolderName)
     {
+        ArgumentException.ThrowIfNullOrWhiteSpace(appFolderName);
         if (OperatingSystem.IsLinux())
         {
             var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, APP_FOLDER_NAME);
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", APP_FOLDER_NAME);
+            if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, appFolderName);
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", appFolderName);
         }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), APP_FOLDER_NAME);
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), appFolderName);
     }
 
     /// <summary>Creates the folder if needed and checks that a file can be written in it.</summary>

@@ -8,9 +8,10 @@ namespace Engine;
 public abstract class Host : IDisposable
 {
     public const string PREFS_FILE_NAME = "prefs.db";
-    public const string LOG_FILE_NAME = "breakroom.log";
+    private static HostOptions? _activeOptions;
 
     private readonly bool _ownsTempData;
+    private readonly HostOptions? _previousOptions;
     private readonly DataFolderLock _lock;
     private PrefsStore? _prefs;
     private PrefsBackupSchedule? _backups;
@@ -24,7 +25,7 @@ public abstract class Host : IDisposable
         string? path = options.DataPath ?? defaultDataPath;
         if (path is null)
         {
-            path = Path.Combine(Path.GetTempPath(), "breakroom-" + Guid.NewGuid().ToString("N"));
+            path = Path.Combine(Path.GetTempPath(), options.TempFolderPrefix + Guid.NewGuid().ToString("N"));
             _ownsTempData = true;
         }
         DataPath = DataFolder.Create(path);
@@ -38,8 +39,10 @@ public abstract class Host : IDisposable
             else Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             Runtime = new EngineRuntime(options.Seed);
             Application.DataPath = DataPath;
-            if (options.LogToFile) Log.OpenFile(Path.Combine(DataPath, LOG_FILE_NAME));
+            if (options.LogToFile) Log.OpenFile(Path.Combine(DataPath, options.LogFileName));
             Options = options;
+            _previousOptions = _activeOptions;
+            _activeOptions = options;
             ReactiveBridge.Install(Runtime);
         }
         catch
@@ -50,6 +53,9 @@ public abstract class Host : IDisposable
     }
 
     public HostOptions Options { get; }
+
+    /// <summary>The options of the host that exists now, else the defaults: where the engine takes the app's names and screen shape from.</summary>
+    internal static HostOptions ActiveOptions => _activeOptions ?? HostOptions.Defaults;
 
     public string DataPath { get; }
 
@@ -115,6 +121,7 @@ public abstract class Host : IDisposable
             PlayerPrefs.Opener = null;
             OnDisposed();
             if (Current == this) Current = null;
+            if (ReferenceEquals(_activeOptions, Options)) _activeOptions = _previousOptions;
             Log.CloseFile();
             _lock.Dispose();
             if (_ownsTempData)

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Engine;
 
 /// <summary>
-/// The loop in a Raylib window: portrait 540 x 960 by default, resizable, the game area letterboxed to 9:16, 60 fps.
+/// The loop in a Raylib window: the options' screen size at first, resizable, the game area letterboxed to that shape, 60 fps.
 /// Esc never quits; F11 toggles fullscreen; size, position and fullscreen are remembered. While minimised or
 /// unfocused the game is in the background and the loop sleeps instead of spinning.
 /// </summary>
@@ -21,7 +21,8 @@ public sealed class WindowHost : Host
     private bool _windowOpen;
     private RenderViewport _viewport;
 
-    public WindowHost(HostOptions? options = null) : base(options ?? new HostOptions(), (options?.DataPath) ?? DataFolder.DefaultPath())
+    public WindowHost(HostOptions? options = null)
+        : base(options ??= new HostOptions(), options.DataPath ?? DataFolder.DefaultPath(options.DataFolderName))
     {
         Application.IsHeadless = false;
         try
@@ -48,7 +49,7 @@ public sealed class WindowHost : Host
         var state = WindowState.Load(DataPath, Options.ScreenWidth, Options.ScreenHeight);
         // Hidden until the first frame is drawn, so the window never shows a blank frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(state.Width, state.Height, "Breakroom");
+        Raylib.InitWindow(state.Width, state.Height, Options.AppName);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the game window could not be opened (is there a display?)");
         _windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -70,7 +71,7 @@ public sealed class WindowHost : Host
 
     private void UpdateViewport()
     {
-        _viewport = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _viewport = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Options.ScreenWidth, Options.ScreenHeight);
         _input.Viewport = _viewport;
         if (_hasTarget && _target.Texture.Width == _viewport.Width && _target.Texture.Height == _viewport.Height) return;
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);

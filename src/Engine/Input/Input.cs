@@ -23,7 +23,8 @@ public static class Input
 
     public static string TypedText => _now.TypedText ?? "";
 
-    public static Vector2 ScreenSize => Source?.ScreenSize ?? new Vector2(1080, 1920);
+    /// <summary>The game screen in pixels; while no host runs, the default reference resolution.</summary>
+    public static Vector2 ScreenSize => Source?.ScreenSize ?? Host.ActiveOptions.ReferenceResolution;
 
     public static int ScreenWidth => (int)ScreenSize.X;
     public static int ScreenHeight => (int)ScreenSize.Y;

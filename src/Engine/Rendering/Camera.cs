@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine.Rendering;
 
 /// <summary>
-/// A perspective camera. The one with the highest <see cref="Depth"/> draws the 3D scene into the letterboxed 9:16 game
+/// A perspective camera. The one with the highest <see cref="Depth"/> draws the 3D scene into the letterboxed game
 /// area. Screen positions are game-area pixels with the origin at the bottom left and y up.
 /// </summary>
 public sealed class Camera : Behaviour
@@ -26,7 +26,7 @@ public sealed class Camera : Behaviour
         get
         {
             var s = PixelSize;
-            return s.Y > 0 ? s.X / s.Y : 9f / 16f;
+            return s.Y > 0 ? s.X / s.Y : Host.ActiveOptions.ScreenAspect;
         }
     }
 

@@ -11,7 +11,6 @@ namespace Engine.Rendering;
 internal sealed class FontAtlas : IDisposable
 {
     public const int BASE_SIZE = 128;
-    public const string DEFAULT_FONT = "Fonts/Quicksand-Bold";
 
     private readonly Dictionary<int, Glyph> _glyphs = new();
     private readonly Font _font;

@@ -87,7 +87,7 @@ public sealed class SceneRenderer : IRenderPass, IDisposable
         _white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         _ctx.WhiteTexture = _white.Id;
-        _font = new FontAtlas(Resources.FindFile(FontAtlas.DEFAULT_FONT, ".ttf"));
+        _font = new FontAtlas(Host.ActiveOptions.DefaultFont is { } font ? Resources.FindFile(font, ".ttf") : null);
         _ctx.Font = _font;
     }
 

@@ -16,7 +16,7 @@ public sealed class DataFolderLockTests : IDisposable
     [Fact]
     public void ASecondHostOnAFolderInUseFailsWithoutTouchingAFileAndALaterOneRuns()
     {
-        var options = new HostOptions { DataPath = _dir, LogToFile = true, AppName = "Testgame" };
+        var options = new HostOptions { DataPath = _dir, LogToFile = true, AppName = "Testgame", LogFileName = "testgame.log" };
         using (var first = new HeadlessHost(options))
         {
             first.Start();
@@ -29,7 +29,7 @@ public sealed class DataFolderLockTests : IDisposable
             var ex = Assert.Throws<DataFolderInUseException>(() => new HeadlessHost(options));
             Assert.Equal($"another copy of Testgame is already running on {Path.GetFullPath(_dir)}", ex.Message);
             Assert.Equal(before, Snapshot());
-            Assert.Equal(Path.Combine(first.DataPath, Host.LOG_FILE_NAME), Log.FilePath);
+            Assert.Equal(Path.Combine(first.DataPath, "testgame.log"), Log.FilePath);
             Assert.Equal(first.DataPath, Application.DataPath);
         }
 

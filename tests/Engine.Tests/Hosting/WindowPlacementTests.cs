@@ -22,12 +22,15 @@ public sealed class WindowPlacementTests
     }
 
     [Theory]
-    [InlineData(540, 960, 0, 0, 540, 960)]
-    [InlineData(1000, 960, 230, 0, 540, 960)]
-    [InlineData(540, 1200, 0, 120, 540, 960)]
-    [InlineData(1920, 1080, 656, 0, 607, 1080)]
-    public void TheGameAreaIsLetterboxedToNineBySixteen(int ww, int wh, int x, int y, int w, int h) =>
-        Assert.Equal(new RenderViewport(x, y, w, h), Letterbox.Fit(ww, wh));
+    [InlineData(540, 960, 540, 960, 0, 0, 540, 960)]
+    [InlineData(1000, 960, 540, 960, 230, 0, 540, 960)]
+    [InlineData(540, 1200, 540, 960, 0, 120, 540, 960)]
+    [InlineData(1920, 1080, 540, 960, 656, 0, 607, 1080)]
+    // Another screen shape: landscape 4:3.
+    [InlineData(1000, 960, 800, 600, 0, 105, 1000, 750)]
+    [InlineData(1920, 1080, 800, 600, 240, 0, 1440, 1080)]
+    public void TheGameAreaIsLetterboxedToTheScreenShape(int ww, int wh, int sw, int sh, int x, int y, int w, int h) =>
+        Assert.Equal(new RenderViewport(x, y, w, h), Letterbox.Fit(ww, wh, sw, sh));
 
     [Fact]
     public void ABrokenWindowStateFileGivesTheDefaultWindow()

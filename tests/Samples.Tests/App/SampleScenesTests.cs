@@ -15,7 +15,7 @@ public sealed class SampleScenesTests
         var data = Path.Combine(Path.GetTempPath(), "samples-scene-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var host = new HeadlessHost(new HostOptions { DataPath = data }))
+            using (var host = new HeadlessHost(Program.OptionsFor(data)))
             {
                 host.Start(name);
                 host.Step(60);

@@ -18,7 +18,7 @@ public sealed class GalleryWindowTests
         var png = Path.Combine(data, "gallery.png");
         try
         {
-            using var host = new WindowHost(new HostOptions { DataPath = data });
+            using var host = new WindowHost(Program.OptionsFor(data));
             host.Start(UIGalleryScene.NAME);
             host.Run(maxFrames: 30, screenshotPath: png);
 

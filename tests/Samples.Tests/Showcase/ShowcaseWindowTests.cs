@@ -18,7 +18,7 @@ public sealed class ShowcaseWindowTests
         SceneManager.Register("ShowcaseTest", _ => content = ShowcaseScene.Build(new ShowcaseOptions { Balls = 0 }));
         try
         {
-            using var host = new WindowHost(new HostOptions { DataPath = data });
+            using var host = new WindowHost(Program.OptionsFor(data));
             host.Start("ShowcaseTest");
             host.Run(maxFrames: 8, screenshotPath: png);
 

@@ -4,15 +4,13 @@ namespace Engine.UI;
 
 /// <summary>
 /// A screen-space canvas: the root of a UI tree drawn over the 3D view. Its rectangle is the game screen divided by
-/// the scale factor, which fits the reference resolution (1080 x 1920 by default) to the screen by width, by height,
+/// the scale factor, which fits the reference resolution (by default the host's) to the screen by width, by height,
 /// or between the two (<see cref="MatchWidthOrHeight"/>, in log space). Canvases draw and take pointer input in order
 /// of <see cref="SortingOrder"/> (higher on top; equal orders in the order they were enabled). A canvas nested in another is
 /// drawn as part of its parent.
 /// </summary>
 public sealed class Canvas : UIBehaviour
 {
-    public static readonly Vector2 DEFAULT_REFERENCE_RESOLUTION = new(1080, 1920);
-
     private int _sortingOrder;
 
     [NonSerialized] internal long EnableSequence;
@@ -23,7 +21,7 @@ public sealed class Canvas : UIBehaviour
         set => _sortingOrder = value;
     }
 
-    public Vector2 ReferenceResolution = DEFAULT_REFERENCE_RESOLUTION;
+    public Vector2 ReferenceResolution = Host.ActiveOptions.ReferenceResolution;
 
     /// <summary>0 fits the width, 1 the height, in between blends the two.</summary>
     public float MatchWidthOrHeight = 0.5f;
