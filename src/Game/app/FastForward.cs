@@ -34,11 +34,8 @@ public sealed class FastForward
     {
         try
         {
-            if (await FrameTask.WaitUntil(() => _ballStock.RestStock <= 0 && _balls.ActiveBallCount > 0, cancellationToken)
-                    .SuppressCancellationThrow()) return;
-            _badge.ShowOffer();
-            if (await FrameTask.WaitUntil(() => !_pause.IsPaused && PlayPointer.PressedOnField, cancellationToken)
-                    .SuppressCancellationThrow()) return;
+            // One wait for both, so a tap in the very frame the offer comes up counts too.
+            if (await FrameTask.WaitUntil(OfferedAndTapped, cancellationToken).SuppressCancellationThrow()) return;
             IsFast = true;
             _badge.ShowFast(FAST_TIME_SCALE);
             Log.Info("play: last flight sped up");
@@ -52,6 +49,14 @@ public sealed class FastForward
         {
             Stop();
         }
+    }
+
+    private bool OfferedAndTapped()
+    {
+        bool lastFlight = _ballStock.RestStock <= 0 && _balls.ActiveBallCount > 0;
+        if (!lastFlight) return false;
+        if (!_badge.IsShown) _badge.ShowOffer();
+        return !_pause.IsPaused && PlayPointer.PressedOnField;
     }
 
     /// <summary>Play is over: the badge goes and time runs at normal speed again at once.</summary>
