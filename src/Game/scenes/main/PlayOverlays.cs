@@ -62,7 +62,7 @@ internal static class PlayOverlays
         var canvas = Canvas("FastForward", parent, BADGE_SORTING_ORDER);
         canvas.SetActive(false);
         var pill = FromBottom("Badge", canvas.Transform, 0, 400, 640, 104);
-        Box(pill, Panel, 52);
+        Box(pill, Ink with { A = 0.8f }, 52);
         var label = Label(Fill("Text", pill.Transform), FastForwardBadge.OFFER_TEXT, 50, Color.White);
         var view = canvas.AddComponent<FastForwardBadge>();
         view.Bind(label);
