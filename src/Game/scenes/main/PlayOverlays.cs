@@ -30,10 +30,7 @@ internal static class PlayOverlays
         Box(Fill("Backdrop", canvas.Transform), Dim, 0, raycast: true);
 
         var card = CardPanel("Card", canvas.Transform, 0, 960, 860, 880);
-        var head = Rect("Header", card.Transform, 0, 0, 860, 170);
-        Box(head, Violet, 44);
-        Box(Rect("HeaderBottom", head.Transform, 0, 130, 860, 80), Violet, 0);
-        Outlined(Centered("Title", head.Transform, 0, 0, 600, 120), "PAUSED", 76, VioletLip);
+        Breakroom.Screens.CardHeader.Build(card.Transform, 860, Violet, VioletLip, "PAUSED", 76);
 
         var resume = BigButton("Resume", card.Transform, 0, 250, 600, 150, "RESUME", "play", Green, GreenLip, 70);
         var sound = UITemplate.SettingsScreenBuilder.SwitchRow("Sound", card.Transform, 450, "speaker", "Sound");

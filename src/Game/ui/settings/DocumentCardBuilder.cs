@@ -16,10 +16,7 @@ internal static class DocumentCardBuilder
         Box(Fill("Backdrop", root.Transform), Dim, 0, raycast: true);
 
         var card = CardPanel("Card", root.Transform, 0, 960, 940, 1560);
-        var head = Rect("Header", card.Transform, 0, 0, 940, 170);
-        Box(head, Violet, 44);
-        Box(Rect("HeaderBottom", head.Transform, 0, 130, 940, 80), Violet, 0);
-        var title = Outlined(Centered("Title", head.Transform, 0, 0, 860, 120), "", 64, VioletLip);
+        var title = CardHeader.Build(card.Transform, 940, Violet, VioletLip, "", 64);
 
         var viewport = Rect("Viewport", card.Transform, 0, 740, 860, 1060);
         viewport.GameObject.AddComponent<RectMask>();
