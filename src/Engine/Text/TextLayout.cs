@@ -88,10 +88,11 @@ internal sealed class TextLayout
             {
                 if (lastSpace >= lineStart && el.Codepoint != 0xA0)
                 {
-                    // Break after the last space: the word in progress moves down.
+                    // Break after the last space: the word in progress moves down. When this glyph is the word's
+                    // first, nothing moves and the new line starts with it at the left edge.
                     int next = lastSpace + 1;
                     EndLine(lineStart, next, size);
-                    float shift = next < Glyphs.Count ? Glyphs[next].X : 0f;
+                    float shift = next < Glyphs.Count ? Glyphs[next].X : x;
                     for (int i = next; i < Glyphs.Count; i++)
                     {
                         var moved = Glyphs[i];

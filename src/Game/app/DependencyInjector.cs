@@ -65,6 +65,7 @@ public sealed class DependencyInjector : Behaviour
     public SpeedEnhancer? SpeedEnhancer { get; private set; }
     public BallCountEnhancer? BallCountEnhancer { get; private set; }
     public GetCoinEnhancer? GetCoinEnhancer { get; private set; }
+    public PlayControls? PlayControls { get; private set; }
 
     protected override void Awake()
     {
@@ -145,14 +146,26 @@ public sealed class DependencyInjector : Behaviour
         var shootBallFlow = new ShootBallFlow(shootBallView, ballStock, control.ShootOrigin, inFieldBallActiveController,
             speedEnhancer, inGameSettings.BallBaseSpeed);
         var inFieldBallView = Find<InFieldBallView>();
+        var playControls = PlayControls = ComposePlayControls(settingInPrefs, ballStock, inFieldBallActiveController, stageObject,
+            new AimPose(dolly, control.LookCenter));
         var inGameFlow = new InGameFlow(shootBallFlow, dollyRotator, stageObject, ballStock, ballCountEnhancer, getCoinEnhancer,
-            inFieldBallActiveController, uiMain, uiMainAdditional, cameraSwitcher, inFieldBallView);
+            inFieldBallActiveController, uiMain, uiMainAdditional, cameraSwitcher, inFieldBallView, playControls);
 
         var resultFlow = ResultFlow = new ResultFlow(uiReward, uiRewardAdditional, stageIdIncrementer, wallet, eventLogger);
         var enhancePresenter = new EnhancePresenter(speedEnhancer, ballCountEnhancer, getCoinEnhancer, uiTitle);
         _applicationFlow = new ApplicationFlow(titleFlow, inGameFlow, resultFlow, gameDataLoader, enhancePresenter, eventLogger, sessionCounter,
             Required(_localPushNotificationDB, nameof(_localPushNotificationDB)), stageIdIncrementer, messageView);
         disposables.Add(new HudPresenter(ballStock, wallet, uiTitle, uiMain, uiTitleAdditional, uiMainAdditional));
+    }
+
+    private static PlayControls ComposePlayControls(SettingInPrefs settingInPrefs, BallStock ballStock,
+        InFieldBallActiveController balls, StageObject stageObject, AimPose aimPose)
+    {
+        var pauseCard = Find<PauseCard>();
+        pauseCard.SetSoundSettingAction(() => settingInPrefs.SoundSetting, settingInPrefs.SetSoundSettings);
+        var pause = new PlayPause(pauseCard);
+        var fastForward = new FastForward(Find<FastForwardBadge>(), ballStock, balls, pause);
+        return new PlayControls(pause, fastForward, Find<OutOfBallsCard>(), stageObject, aimPose);
     }
 
     protected override void Start() => _applicationFlow?.BootFlow(DestroyCancellationToken).Forget();

@@ -6,7 +6,8 @@ namespace Assets.MainGame;
 /// <summary>
 /// One stage's play: fills the bonus coin and the ball stock from the enhancers, shows the HUD, starts the camera
 /// drag, the ball recycling and the in-field count, then races "every wall broken" against "no ball left to shoot
-/// and none in the field". A win plays the wall-break sequence under the clear camera.
+/// and none in the field" (and the player giving up from the pause card). A win plays the wall-break sequence under
+/// the clear camera; running out shows the out-of-balls card. Either way the camera goes back to the title's pose.
 /// </summary>
 public sealed class InGameFlow
 {
@@ -21,10 +22,12 @@ public sealed class InGameFlow
     private readonly UIMainAdditional _uiMainAdditional;
     private readonly CameraSwitcher _cameraSwitcher;
     private readonly InFieldBallView _inFieldBallView;
+    private readonly PlayControls? _playControls;
 
     public InGameFlow(ShootBallFlow shootBallFlow, DollyRotator dollyRotator, StageObject stageObject, BallStock ballStock,
         BallCountEnhancer ballCountEnhancer, GetCoinEnhancer getCoinEnhancer, InFieldBallActiveController inFieldBallActiveController,
-        UIMain uiMain, UIMainAdditional uiMainAdditional, CameraSwitcher cameraSwitcher, InFieldBallView inFieldBallView)
+        UIMain uiMain, UIMainAdditional uiMainAdditional, CameraSwitcher cameraSwitcher, InFieldBallView inFieldBallView,
+        PlayControls? playControls = null)
     {
         _shootBallFlow = shootBallFlow ?? throw new ArgumentNullException(nameof(shootBallFlow));
         _dollyRotator = dollyRotator ?? throw new ArgumentNullException(nameof(dollyRotator));
@@ -37,6 +40,7 @@ public sealed class InGameFlow
         _uiMainAdditional = uiMainAdditional ?? throw new ArgumentNullException(nameof(uiMainAdditional));
         _cameraSwitcher = cameraSwitcher ?? throw new ArgumentNullException(nameof(cameraSwitcher));
         _inFieldBallView = inFieldBallView ?? throw new ArgumentNullException(nameof(inFieldBallView));
+        _playControls = playControls;
         _cameraSwitcher.SetActiveCamera(CameraSwitcher.CameraType.InGame);
         _inFieldBallView.GameObject.SetActive(false);
     }
@@ -51,29 +55,46 @@ public sealed class InGameFlow
         _uiMainAdditional.Activate();
 
         int index;
-        using (var inGame = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken))
+        // The count stays on screen through the wall-break and the out-of-balls card; it goes with the HUD.
+        using var countShown = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        try
         {
-            var token = inGame.Token;
-            _dollyRotator.UpdateRotateFlow(token).Forget();
-            _inFieldBallActiveController.DisposeBallLoop(token).Forget();
-            InFieldBallViewUpdate(token).Forget();
-            try
+            using (var inGame = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken))
             {
-                // The winner's fault is rethrown; a cancelled caller ends the race as cancelled.
-                index = await FrameTask.WhenAny(token, WaitCleared, TryBreakWallFlow);
+                var token = inGame.Token;
+                _dollyRotator.UpdateRotateFlow(token).Forget();
+                _inFieldBallActiveController.DisposeBallLoop(token).Forget();
+                InFieldBallViewUpdate(countShown.Token).Forget();
+                _playControls?.Begin(token);
+                try
+                {
+                    // The winner's fault is rethrown; a cancelled caller ends the race as cancelled. Giving up is a loss.
+                    index = await FrameTask.WhenAny(token, WaitCleared, TryBreakWallFlow, WaitGivenUp);
+                }
+                finally
+                {
+                    // Stops the routines above and whichever outcome did not finish (an unfinished shooting loop too).
+                    inGame.Cancel();
+                    _playControls?.End();
+                }
             }
-            finally
-            {
-                // Stops the routines above and whichever outcome did not finish (an unfinished shooting loop too).
-                inGame.Cancel();
-            }
-        }
 
-        if (index == 0)
-        {
-            _cameraSwitcher.SetActiveCamera(CameraSwitcher.CameraType.Clear);
-            await _stageObject.Break(cancellationToken);
+            if (index == 0)
+            {
+                _cameraSwitcher.SetActiveCamera(CameraSwitcher.CameraType.Clear);
+                await _stageObject.Break(cancellationToken);
+            }
+            else if (index == 1 && _playControls is not null)
+            {
+                await _playControls.ShowOutOfBalls(cancellationToken);
+            }
         }
+        finally
+        {
+            countShown.Cancel();
+        }
+        _playControls?.RestoreCameraPose();
+        _inFieldBallView.GameObject.SetActive(false);
         _uiMain.Close();
         _uiMainAdditional.Close();
         return index == 0;
@@ -118,4 +139,10 @@ public sealed class InGameFlow
 
     private async Task WaitCleared(CancellationToken cancellationToken) =>
         await FrameTask.WaitUntil(_stageObject.IsCleared, cancellationToken);
+
+    private async Task WaitGivenUp(CancellationToken cancellationToken)
+    {
+        if (_playControls is not null) await _playControls.WaitGivenUp(cancellationToken);
+        else await FrameTask.WaitUntil(static () => false, cancellationToken);
+    }
 }

@@ -134,8 +134,9 @@ internal static class DataAssetCheck
 
     private static IEnumerable<string> LinkRules(SettingsLinks links)
     {
+        // An empty address is no page: the settings screen shows the shipped text instead.
         foreach (var (field, url) in new[] { ("_privacyPolicyUrl", links.PrivacyPolicyUrl), ("_termsUrl", links.TermsUrl) })
-            if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            if (url.Length > 0 && (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)))
                 yield return $"\"{field}\" \"{url}\" is not an http or https address";
     }
 

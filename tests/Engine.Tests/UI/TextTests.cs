@@ -124,7 +124,7 @@ public sealed class TextTests
         var label = rt.GameObject.AddComponent<TextLabel>();
         label.Font = TestFonts.Bold;
         label.FontSize = 40;
-        label.Text = "one two three four five six seven eight nine ten";
+        label.Text = "one two three four five six seven eight nine ten eleven twelve thirteen";
         Assert.True(label.LineCount >= 3);
         Assert.Equal(label.LineCount, label.VisibleLineCount);   // overflow draws everything
         Assert.True(label.PreferredHeight > 100);
@@ -143,6 +143,31 @@ public sealed class TextTests
         label.WordWrap = false;
         label.Overflow = TextOverflow.Overflow;
         Assert.Equal(1, label.LineCount);
+    }
+
+    [Theory]
+    [InlineData("on this computer")]
+    [InlineData("a b c d e f g h i j k l m n o p")]
+    [InlineData("wrap every word of this line somewhere")]
+    public void A_word_that_overflows_with_its_first_letter_starts_the_next_line_at_the_left(string text)
+    {
+        var parsed = RichText.Parse(text);
+        var layout = new TextLayout();
+        layout.Build(parsed, TestFonts.Bold, 40, float.PositiveInfinity, 0, 1, null);
+        float full = layout.Width;
+        // Every width from the whole line down to a few letters: each break lands somewhere else in the line,
+        // among them right after a space, where the next word's first letter is the one that overflows.
+        for (float width = full; width > 80; width -= 3)
+        {
+            layout.Build(parsed, TestFonts.Bold, 40, width, 0, 1, null);
+            foreach (var line in layout.Lines)
+            {
+                if (line.Count == 0) continue;
+                Assert.True(layout.Glyphs[line.First].X == 0f, $"a line at width {width} starts at x = {layout.Glyphs[line.First].X}");
+                var last = layout.Glyphs[line.First + line.Count - 1];
+                Assert.True(last.IsSpace || last.X + last.Advance <= width + 0.01f, $"a line at width {width} runs to {last.X + last.Advance}");
+            }
+        }
     }
 
     [Fact]

@@ -45,7 +45,8 @@ public sealed class InGameFlowTests : IDisposable
         _scene.Write("Tables/BallCountEnhance.csv", "1,2000,0\n2,2320,17\n");
         CameraSwitcher.CameraType? cameraAtEnd = null;
         _scene.Start(beforeBegin: () => _scene.Loop.StageEnded += (_, _) => cameraAtEnd = Find<CameraSwitcher>().ActiveCamera);
-        Assert.True(_scene.Host.StepUntil(() => _scene.Ended.Count >= 1, 60));
+        // Lost at once; the stage ends after the out-of-balls card.
+        Assert.True(_scene.Host.StepUntil(() => _scene.Ended.Count >= 1, 60 + (int)(PlayControls.OUT_OF_BALLS_SECONDS * 60)));
 
         Assert.Equal((1, false), _scene.Ended[0]);
         Assert.Equal(CameraSwitcher.CameraType.InGame, cameraAtEnd);

@@ -11,6 +11,8 @@ public sealed class InFieldBallView : Behaviour
 
     public void Wire(TextLabel countView) => _countView = countView;
 
+    public TextLabel? CountView => _countView;
+
     public void Output(int count)
     {
         if (_countView is not null) _countView.Text = Format(count);

@@ -10,7 +10,7 @@ namespace Assets.MainGame;
 /// A ball in the field. It flies without gravity at an imposed speed that runs down by a fifth of its initial speed
 /// per second of physics time; when that falls under 1 it drops under gravity and counts as stopped once it lands on
 /// the floor, nearly stops, or falls out of the room. Every block it touches loses one life; other contacts play the
-/// hit effect. A gate acts on it once per shot, and not during its first 10 counted frames.
+/// hit effect. A gate acts on it once per shot, and not during its first 10 counted physics steps.
 /// </summary>
 public sealed class ShootedBall : Behaviour, ICollisionEnterHandler, ITriggerEnterHandler
 {
@@ -46,7 +46,7 @@ public sealed class ShootedBall : Behaviour, ICollisionEnterHandler, ITriggerEnt
     [NonSerialized] private List<EnhanceGate>? _passedGateList;
     [NonSerialized] private int _frameFromSpawn;
     [NonSerialized] private FlightPhase _flight;
-    [NonSerialized] private long _shotPhysicsStep;
+    [NonSerialized] private long _countedPhysicsStep;
     [NonSerialized] private Vector3 _baseScale;
 
     // The flight is stepped once per frame by the ball itself instead of a routine per shot, so a shot allocates
@@ -68,7 +68,7 @@ public sealed class ShootedBall : Behaviour, ICollisionEnterHandler, ITriggerEnt
 
     public float InitialSpeed => _initialSpeed;
 
-    /// <summary>Frames counted by the flight since the shot.</summary>
+    /// <summary>Physics steps counted by the flight since the shot (one a frame at normal speed).</summary>
     public int FrameFromSpawn => _frameFromSpawn;
 
     /// <summary>True from the shot until the flight ends (stopped or cancelled).</summary>
@@ -122,7 +122,7 @@ public sealed class ShootedBall : Behaviour, ICollisionEnterHandler, ITriggerEnt
         }
         CancelShot();
         _flight = FlightPhase.WaitPhysicsStep;
-        _shotPhysicsStep = PhysicsWorld.Current.StepCount;
+        _countedPhysicsStep = PhysicsWorld.Current.StepCount;
     }
 
     /// <summary>Ends the current flight without marking the ball stopped.</summary>
@@ -136,7 +136,7 @@ public sealed class ShootedBall : Behaviour, ICollisionEnterHandler, ITriggerEnt
         switch (_flight)
         {
             case FlightPhase.WaitPhysicsStep:
-                if (PhysicsWorld.Current.StepCount <= _shotPhysicsStep) return;
+                if (PhysicsWorld.Current.StepCount <= _countedPhysicsStep) return;
                 _flight = FlightPhase.Flying;
                 goto case FlightPhase.Flying;
             case FlightPhase.Flying:
@@ -145,8 +145,12 @@ public sealed class ShootedBall : Behaviour, ICollisionEnterHandler, ITriggerEnt
                     // A bounce keeps its new direction but not its changed speed.
                     var body = PhysicsBody;
                     body.Velocity = Direction(body.Velocity) * _nowSpeed;
-                    _nowSpeed -= _initialSpeed / 5f * Time.FixedDeltaTime;
-                    _frameFromSpawn++;
+                    // Counted in physics steps, not frames: a paused game (no steps) holds the flight, and a sped-up
+                    // one (several steps a frame) runs it down by as much per second of game time as at normal speed.
+                    long steps = PhysicsWorld.Current.StepCount - _countedPhysicsStep;
+                    _countedPhysicsStep += steps;
+                    _nowSpeed -= _initialSpeed / 5f * Time.FixedDeltaTime * steps;
+                    _frameFromSpawn += (int)steps;
                     return;
                 }
                 PhysicsBody.UseGravity = true;

@@ -4,8 +4,8 @@ using Lumkit.Manager;
 namespace Assets.MainGame;
 
 /// <summary>
-/// The shooting loop of one play phase: each press loads a ball, each release fires it from the shoot origin along
-/// its forward direction, until the stock is used up. The aim guide is shown while the loop runs.
+/// The shooting loop of one play phase: each press on the field loads a ball, each release fires it from the shoot
+/// origin along its forward direction, until the stock is used up. The aim guide is shown while the loop runs.
 /// </summary>
 public sealed class ShootBallFlow
 {
@@ -38,10 +38,12 @@ public sealed class ShootBallFlow
             // The stock is checked only before a press, so a press begun with stock left always fires.
             while (_ballStock.RestStock > 0 && !cancellationToken.IsCancellationRequested)
             {
-                await FrameTask.WaitUntil(static () => Input.GetMouseButtonDown(0), cancellationToken);
+                await FrameTask.WaitUntil(static () => PlayPointer.PressedOnField, cancellationToken);
                 _shootBallView.SetLoaded(true);
                 await FrameTask.WaitUntil(static () => Input.GetMouseButtonUp(0), cancellationToken);
                 _shootBallView.SetLoaded(false);
+                // Let go over a card (the pause card came up meanwhile): the ball is put down, not shot.
+                if (PlayPointer.IsOverUI) continue;
                 _ballStock.Use();
                 Fire();
             }

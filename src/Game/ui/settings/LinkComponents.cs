@@ -3,31 +3,43 @@ using Engine.UI;
 
 namespace UITemplate;
 
-/// <summary>A button that opens its web address in the system browser (http and https only).</summary>
+/// <summary>
+/// A button that opens its web address in the system browser (http and https only); given a shipped text, it shows
+/// that text instead while no real https address is configured.
+/// </summary>
 public sealed class OpenLinkButton : Behaviour
 {
     private string _link = "";
 
     public void Wire(string link) => _link = link;
 
+    [NonSerialized] private DocumentCard? _card;
+    [NonSerialized] private GameDocument? _document;
+
     public string Link => _link;
+
+    /// <summary>The text shown on <paramref name="card"/> while the link is not configured.</summary>
+    public void SetShippedText(DocumentCard card, GameDocument document) => (_card, _document) = (card, document);
 
     protected override void Awake()
     {
         var button = GameObject.GetComponent<Button>();
-        button?.OnClick.AddListener(() => Application.OpenUrl(_link));
+        button?.OnClick.AddListener(() => WebLink.Open(_link, _card, _document));
     }
 }
 
 /// <summary>
 /// A rich-text label whose link regions open the label's web address: a press that begins this frame on any
-/// &lt;link&gt; region opens <see cref="_link"/> (the region's own target is not used).
+/// &lt;link&gt; region opens <see cref="_link"/> (the region's own target is not used), or shows the shipped text
+/// while no real https address is configured.
 /// </summary>
 public sealed class TextLinkLabel : Behaviour
 {
     private string _link = "";
 
     [NonSerialized] private TextLabel? _text;
+    [NonSerialized] private DocumentCard? _card;
+    [NonSerialized] private GameDocument? _document;
 
     /// <summary>The camera the label is seen through; none for an overlay canvas (the only kind the screens use).</summary>
     [NonSerialized] private Engine.Rendering.Camera? _renderCamera;
@@ -37,6 +49,9 @@ public sealed class TextLinkLabel : Behaviour
     public string Link => _link;
 
     public Engine.Rendering.Camera? RenderCamera => _renderCamera;
+
+    /// <summary>The text shown on <paramref name="card"/> while the link is not configured.</summary>
+    public void SetShippedText(DocumentCard card, GameDocument document) => (_card, _document) = (card, document);
 
     protected override void Awake()
     {
@@ -63,7 +78,9 @@ public sealed class TextLinkLabel : Behaviour
         {
             return;
         }
-        if (_text.FindLink(position) >= 0) Application.OpenUrl(_link);
+        // A card drawn over the label (the shipped text itself) takes the press.
+        if (EventSystem.Current is { IsPointerOverUI: true } events && !ReferenceEquals(events.CurrentRaycast.GameObject, GameObject)) return;
+        if (_text.FindLink(position) >= 0) WebLink.Open(_link, _card, _document);
     }
 }
 
@@ -87,13 +104,13 @@ public sealed class SettingsLinks
     public string PrivacyPolicyUrl => _privacyPolicyUrl;
     public string TermsUrl => _termsUrl;
 
-    /// <summary>The shipped asset; empty addresses (which open nothing) with a warning when it is missing or damaged.</summary>
+    /// <summary>The shipped asset; empty addresses (the shipped texts are shown) with a warning when it is missing or damaged.</summary>
     public static SettingsLinks LoadAsset()
     {
         var text = Resources.LoadText(RESOURCE_PATH);
         if (text is null)
         {
-            Log.Warning($"settings: {RESOURCE_PATH} is missing; the links open nothing");
+            Log.Warning($"settings: {RESOURCE_PATH} is missing; the shipped texts are shown");
             return new SettingsLinks();
         }
         try
@@ -102,7 +119,7 @@ public sealed class SettingsLinks
         }
         catch (Exception ex) when (ex is System.Text.Json.JsonException or FormatException or InvalidOperationException)
         {
-            Log.Warning($"settings: {RESOURCE_PATH} cannot be read ({ex.Message}); the links open nothing");
+            Log.Warning($"settings: {RESOURCE_PATH} cannot be read ({ex.Message}); the shipped texts are shown");
             return new SettingsLinks();
         }
     }

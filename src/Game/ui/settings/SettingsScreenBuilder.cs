@@ -37,22 +37,29 @@ public static class SettingsScreenBuilder
         Box(divider, Color.FromHex("#E6E9F2"), 2);
 
         var privacy = BigButton("PrivacyPolicy", card.Transform, 0, 660, 600, 110, "Privacy policy", null, Violet, VioletLip, 48);
-        privacy.Button.GameObject.AddComponent<OpenLinkButton>().Wire(links.PrivacyPolicyUrl);
+        var privacyLink = privacy.Button.GameObject.AddComponent<OpenLinkButton>();
+        privacyLink.Wire(links.PrivacyPolicyUrl);
 
         var textRt = Rect("TermsText", card.Transform, 0, 790, 800, 70);
         var text = Label(textRt, "Read the <link=\"terms\"><color=#6C7BFF><b>terms of use</b></color></link> of this game", 40, InkSoft, bold: false);
         text.RaycastTarget = true;
-        text.GameObject.AddComponent<TextLinkLabel>().Wire(links.TermsUrl);
+        var termsLink = text.GameObject.AddComponent<TextLinkLabel>();
+        termsLink.Wire(links.TermsUrl);
 
         var close = BigButton("Close", card.Transform, 0, 940, 480, 130, "OK", null, Green, GreenLip, 64);
         pane.Wire(close.Button, sound, vibrate);
+
+        // Over the card: the shipped texts, for links with no page to open.
+        var documents = DocumentCardBuilder.Build(canvas.Transform);
+        privacyLink.SetShippedText(documents, GameDocument.PrivacyPolicy);
+        termsLink.SetShippedText(documents, GameDocument.Terms);
 
         var screen = canvas.AddComponent<UISettings>();
         canvas.SetActive(true);
         return screen;
     }
 
-    private static StateSwitchButton SwitchRow(string name, Transform card, float yFromTop, string icon, string caption)
+    internal static StateSwitchButton SwitchRow(string name, Transform card, float yFromTop, string icon, string caption)
     {
         var row = Rect(name, card, 0, yFromTop, 780, 130);
         Box(row, Color.FromHex("#F4F6FB"), 40);

@@ -34,6 +34,9 @@ public static class TitleScreenBuilder
         var slash = Centered("NoSign", noAds.Transform, 0, 0, 96, 12);
         Box(slash, Color.White, 6);
         slash.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+        // Skins and an ad-free purchase are not in this game yet: the buttons say so.
+        skin.GameObject.AddComponent<NotAvailableButton>();
+        noAds.GameObject.AddComponent<NotAvailableButton>();
 
         var logoRt = Rect("Logo", root, -60, 290, 820, 150);
         var logo = Label(logoRt, "BREAKROOM", 128, Color.White);

@@ -7,7 +7,7 @@ namespace UITemplate;
 
 /// <summary>
 /// The title (home) screen: the coin balance, the row of upgrade buttons, the settings button, the begin gesture,
-/// and a level label, progress points, a gauge and skin and no-ads buttons that no flow drives.
+/// and a level label, progress points, a gauge, and skin and no-ads buttons that only say they are not available yet.
 /// </summary>
 public sealed class UITitle : Behaviour
 {
