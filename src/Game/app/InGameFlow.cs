@@ -71,7 +71,7 @@ public sealed class InGameFlow
 
         if (index == 0)
         {
-            GameAudio.Fanfare();
+            GameAudio.StageCleared();
             _cameraSwitcher.SetActiveCamera(CameraSwitcher.CameraType.Clear);
             await _stageObject.Break(cancellationToken);
         }

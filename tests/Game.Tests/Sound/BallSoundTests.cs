@@ -69,7 +69,7 @@ public sealed class BallSoundTests : IDisposable
                 shot++;
             }
             _f.Host.Step();
-            heard.AddRange(StartedThisFrame(GameAudio.HIT_GROUP));
+            heard.AddRange(StartedThisFrame(GameAudio.Hit.Group));
         }
 
         Assert.Equal(semitones, heard.Select(Semitones));
@@ -88,11 +88,11 @@ public sealed class BallSoundTests : IDisposable
         var breaks = new List<float>();
         Assert.True(_f.Host.StepUntil(() =>
         {
-            breaks.AddRange(StartedThisFrame(GameAudio.BREAK_GROUP));
+            breaks.AddRange(StartedThisFrame(GameAudio.Break.Group));
             return block.IsBroken;
         }, 120), "the ball missed");
         _f.Host.Step();
-        breaks.AddRange(StartedThisFrame(GameAudio.BREAK_GROUP));
+        breaks.AddRange(StartedThisFrame(GameAudio.Break.Group));
 
         Assert.Equal([1f], breaks);
         Assert.Equal((0, 1, ticks), (Plays(GameSounds.BLOCK_HIT), Plays(GameSounds.BLOCK_BREAK), Plays(GameSounds.COIN)));
@@ -108,23 +108,23 @@ public sealed class BallSoundTests : IDisposable
     public void AHundredBallsBouncingInOneFrameAreHeardOnlyAsOftenAsTheBounceGroupHasChannels()
     {
         _f.Fill(0);
-        int channels = SoundManager.IDX_SE_END[(int)GameAudio.BOUNCE_GROUP] - SoundManager.IDX_SE_START[(int)GameAudio.BOUNCE_GROUP];
+        int channels = GameAudio.Bounce.Channels;
         // A hundred balls along the same path straight down: they all meet the floor in the same physics step.
         for (int i = 0; i < 100; i++) _f.Balls.Shoot(new Vector3(0f, 2f, 0f), new Vector3(0f, -8f, 0.5f));
         var started = new List<float>();
         Assert.True(_f.Host.StepUntil(() =>
         {
-            started.AddRange(StartedThisFrame(GameAudio.BOUNCE_GROUP));
+            started.AddRange(StartedThisFrame(GameAudio.Bounce.Group));
             return Plays(GameSounds.BOUNCE) > 0;
         }, 120), "no ball reached the floor");
 
         Assert.Equal(channels, Plays(GameSounds.BOUNCE));
         Assert.Equal(channels, started.Count);
-        Assert.All(Enumerable.Range(SoundManager.IDX_SE_START[(int)GameAudio.BOUNCE_GROUP], channels),
-            i => Assert.Equal(GameAudio.BOUNCE_VOLUME, _sound.GetSESource(i).Volume, 5));
+        Assert.All(Enumerable.Range(SoundManager.IDX_SE_START[(int)GameAudio.Bounce.Group], channels),
+            i => Assert.Equal(GameAudio.Bounce.Volume, _sound.GetSESource(i).Volume, 5));
 
         // Once the cooldown has run out a bounce is heard again.
-        _f.Host.Step((int)MathF.Ceiling(GameAudio.BOUNCE_COOLDOWN * 60f) + 1);
+        _f.Host.Step((int)MathF.Ceiling(GameAudio.Bounce.Cooldown * 60f) + 1);
         int before = Plays(GameSounds.BOUNCE);
         _f.Balls.Shoot(new Vector3(1f, 2f, 0f), new Vector3(0f, -8f, 0.5f));
         Assert.True(_f.Host.StepUntil(() => Plays(GameSounds.BOUNCE) > before, 120), "the bounce stayed silent after its cooldown");

@@ -205,8 +205,8 @@ def write(folder, name, samples, rate):
     print(f"{path}: {len(samples) / rate:.3f} s")
 
 
-def effect(folder, name, samples, rate=SE_RATE):
-    write(folder, name, fade_edges(master_effect(samples, rate), rate), rate)
+def effect(folder, name, samples, rate=SE_RATE, fade_out=0.006):
+    write(folder, name, fade_edges(master_effect(samples, rate), rate, fade_out=fade_out), rate)
 
 
 # ---- effects ----
@@ -377,7 +377,8 @@ def main():
     effect(se, "coin", coin())
     effect(se, "button", button())
     effect(se, "roulette", roulette())
-    effect(se, "clear_fanfare", clear_fanfare())
+    # The held chord is still ringing at the end: it fades rather than stops.
+    effect(se, "clear_fanfare", clear_fanfare(), fade_out=0.25)
 
 
 if __name__ == "__main__":

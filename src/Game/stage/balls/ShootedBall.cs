@@ -181,7 +181,7 @@ public sealed class ShootedBall : Behaviour, ICollisionEnterHandler, ITriggerEnt
             GameAudio.BlockContact(block, wasBroken);
             return;
         }
-        GameAudio.Bounce();
+        GameAudio.RoomContact();
         if (_effectPlayer is not null && collision.ContactCount > 0) _effectPlayer.Play(collision.GetContact(0).Point);
     }
 
