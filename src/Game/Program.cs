@@ -125,6 +125,7 @@ public static class Program
     {
         string? failure = GameFailure.Message ?? run.Bot?.Failure;
         if (failure is not null) Console.Error.WriteLine("breakroom: " + failure);
+        Console.Out.WriteLine(run.SoundLine());
         Console.Out.WriteLine(run.UpgradeLine());
         Console.Out.WriteLine(run.Summary());
         return failure is null ? CommandLine.EXIT_OK : CommandLine.EXIT_FAILURE;

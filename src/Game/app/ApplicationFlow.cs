@@ -97,6 +97,7 @@ public sealed class ApplicationFlow
         while (!cancellationToken.IsCancellationRequested)
         {
             Enter(LoopPhase.Title);
+            GameAudio.StartMusic();
             var stageElement = await _titleFlow.BootFlow(cancellationToken);
             int stageId = _nowStageId.StageId;
             PlayingStageId = stageId;
@@ -152,10 +153,5 @@ public sealed class ApplicationFlow
         if (loading is { IsAlive: true }) loading.StartCoroutine(loading.EndChangeScene(FADE_OUT_SECONDS));
     }
 
-    private static void PreloadSounds()
-    {
-        var sound = SoundManager.Inst;
-        if (sound is not { IsAlive: true }) return;
-        sound.StartCoroutine(sound.PreloadSE(GameSounds.BALL_SHOT, true, true));
-    }
+    private static void PreloadSounds() => GameAudio.Preload();
 }

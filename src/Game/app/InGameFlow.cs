@@ -81,6 +81,7 @@ public sealed class InGameFlow
 
             if (index == 0)
             {
+                GameAudio.StageCleared();
                 _cameraSwitcher.SetActiveCamera(CameraSwitcher.CameraType.Clear);
                 await _stageObject.Break(cancellationToken);
             }

@@ -226,4 +226,33 @@ public sealed class SoundManagerTests
             Assert.Equal(id, sound.GetSEUniqueId(0));
         }
     }
+
+    [Fact]
+    public void StartsPastTheCooldownAreCountedByNameAndPlayAtTheirOwnPitch()
+    {
+        var (f, sound) = Start();
+        using (f)
+        {
+            Give(sound, "hit");
+            Give(sound, "M");
+            Assert.NotEqual(-1, sound.PlaySE("hit", SEType.None, 1f, 0.5f, 1.5f));
+            Assert.NotEqual(-1, sound.PlaySE("hit", SEType.None));
+            Assert.Equal(-1, sound.PlaySE("hit", SEType.None, 1f, 0f, 2f));
+            Assert.Equal((1.5f, 1f, 2), (sound.GetSESource(0).Pitch, sound.GetSESource(1).Pitch, sound.GetPlayCount("hit")));
+
+            // The channel that played high plays the next effect as recorded.
+            f.Host.Step(31);
+            Assert.NotEqual(-1, sound.PlaySE("hit", SEType.None));
+            Assert.Equal((1f, 3, 0), (sound.GetSESource(0).Pitch, sound.GetPlayCount("hit"), sound.GetPlayCount("M")));
+
+            Assert.False(sound.IsBGMOn("M"));
+            sound.PlayBGM("M", 0f, false);
+            Assert.True(sound.IsBGMOn("M"));
+            Assert.False(sound.IsBGMOn("hit"));
+            sound.PauseSound();
+            Assert.True(sound.IsBGMOn("M"));
+            sound.StopBGM(0f);
+            Assert.False(sound.IsBGMOn("M"));
+        }
+    }
 }

@@ -42,6 +42,10 @@ internal sealed class PlayScene : IDisposable
 
     public string Read(string relativePath) => File.ReadAllText(Path.Combine(_root, relativePath));
 
+    /// <summary>Copies one shipped sound into the private resources (they are left out otherwise, for speed).</summary>
+    public void CopyShippedSound(string relativePath) =>
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Resources", relativePath), Path.Combine(_root, relativePath), overwrite: true);
+
     /// <summary>Starts the launch and waits for nothing (for runs expected to stop before the loop begins).</summary>
     public void Launch() =>
         _framework = new FrameworkHost(LumAppDefine.SceneName.AppLaunch, mainGame: MainGameScene.Build, dataPath: _dataPath);

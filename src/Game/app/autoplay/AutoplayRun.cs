@@ -55,6 +55,9 @@ public sealed class AutoplayRun : IDisposable
             $"autoplay: upgrades balls={t[0]} speed={t[1]} coins={t[2]} video_upgrades={bot?.Tally.VideoUpgrades ?? 0} roulette_videos={bot?.Tally.RouletteVideos ?? 0} ads_closed={bot?.Tally.AdsClosed ?? 0}");
     }
 
+    /// <summary>What sounds were started so far, and whether the music is on.</summary>
+    public string SoundLine() => AutoplaySoundLine.Of(Lumkit.Manager.SoundManager.Inst);
+
     public void Dispose() => SceneManager.RemoveStartupHook(_hook);
 
     private void CreateBot()

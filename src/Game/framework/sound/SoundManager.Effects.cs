@@ -7,8 +7,9 @@ public sealed partial class SoundManager
     /// <summary>
     /// Starts an effect on its group's next channel and gives its identifier, or -1 when that channel is still
     /// cooling down. The group's channels are used in rotation, so a new effect replaces the group's oldest.
+    /// <paramref name="pitch"/> is the playback rate (1 as recorded); it is set before the effect starts.
     /// </summary>
-    public int PlaySE(string fileName, SEType type, float volume = 1f, float cooldown = 0f)
+    public int PlaySE(string fileName, SEType type, float volume = 1f, float cooldown = 0f, float pitch = 1f)
     {
         int group = (int)type;
         if (group < 0 || group >= IDX_SE_START.Length) throw new ArgumentOutOfRangeException(nameof(type), type, null);
@@ -21,7 +22,9 @@ public sealed partial class SoundManager
         source.Clip = GetAudioClip(fileName);
         _seVolume[i] = volume;
         source.Volume = SeVolume * volume;
+        source.Pitch = pitch;
         source.Play();
+        CountPlay(fileName);
 
         int id = _seUniqueID;
         _seUniqueIDs[i] = id;

@@ -186,9 +186,12 @@ public sealed class ShootedBall : Behaviour, ICollisionEnterHandler, ITriggerEnt
         }
         if (other.GetComponentInParent<BreakableBlock>() is { } block)
         {
+            bool wasBroken = block.IsBroken;
             block.AddDamage(1);
+            GameAudio.BlockContact(block, wasBroken);
             return;
         }
+        GameAudio.RoomContact();
         if (_effectPlayer is not null && collision.ContactCount > 0) _effectPlayer.Play(collision.GetContact(0).Point);
     }
 
