@@ -26,6 +26,7 @@ public static class MainGameScene
     public static DependencyInjector? BuildContent()
     {
         MainHud.Build(null, withInFieldBallView: true);
+        ShotHintBuilder.Build(null);
         TitleScreenBuilder.Build(null);
         RewardScreenBuilder.Build(null);
         SettingsScreenBuilder.Build(null);

@@ -188,7 +188,7 @@ public sealed class AutoplayBot : Behaviour
             case Phase.Idle:
                 if (_gap-- > 0) return;
                 // Every block with lives already has balls on their way: wait for them, as a player would.
-                if (!ChooseShot() && !(_injector.InFieldBallActiveController!.ActiveBallCount == 0 && ChooseFallbackShot()))
+                if (_aim is not null ? !TakeAim(_aim) : !ChooseShot() && !(_injector.InFieldBallActiveController!.ActiveBallCount == 0 && ChooseFallbackShot()))
                 {
                     _gap = SHOT_GAP_FRAMES;
                     return;
@@ -201,10 +201,27 @@ public sealed class AutoplayBot : Behaviour
                 if (Aim() || ++_aimFrames > MAX_AIM_FRAMES) Shoot();
                 break;
             case Phase.Released:
-                _gap = SHOT_GAP_FRAMES;
+                _gap = _aim?.FramesAfterShot() ?? SHOT_GAP_FRAMES;
                 _phase = Phase.Idle;
                 break;
         }
+    }
+
+    /// <summary>Shots chosen by another aim than the bot's own tracing (none: its own).</summary>
+    [NonSerialized] private IAutoplayAim? _aim;
+
+    public void UseAim(IAutoplayAim aim) => _aim = aim ?? throw new ArgumentNullException(nameof(aim));
+
+    /// <summary>The other aim's way, dragged to from the middle of the screen; it plans no hits, so none count as on their way.</summary>
+    private bool TakeAim(IAutoplayAim aim)
+    {
+        var (yaw, pitch) = Angles(_control!.ShootOrigin.Forward);
+        if (aim.Choose(_control.ShootOrigin, _stage!, yaw, pitch) is not { } way) return false;
+        (_wantYaw, _wantPitch) = way;
+        _chosenHits.Clear();
+        _pointer = _input!.ScreenSize / 2f;
+        _input.MoveTo(_pointer);
+        return true;
     }
 
     private bool Attach()
