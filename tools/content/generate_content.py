@@ -20,8 +20,9 @@ worth GATE_PASS_SHARE x SIZE_UP_WORTH x (s - 1).  So a stage with gate factor G 
 
     required power P(n) = L / (HITS_PER_BALL x G)
 
-Difficulty.  P(n) rises steadily: linearly from P(1) = 0.3 x base power to base power at stage BASE_CLEARS (so a
-player who never upgrades, like the first autoplay runs, still clears the first dozen stages), then
+Difficulty.  The first NEWCOMER_STAGES stages teach the game and are set by what a newcomer clears (see NEWCOMER_LIVES
+below), not by this curve.  From there P(n) rises steadily: linearly from 0.6 x base power at stage 1 to base power at
+stage BASE_CLEARS (so a player who never upgrades, like the first autoplay runs, still clears the first dozen), then
 geometrically to MAX_POWER_SHARE of the fully upgraded power at the last stage.  Lives are then
 L(n) = P(n) x HITS_PER_BALL x G(n), spread over the blocks of that stage's pattern.
 
@@ -71,7 +72,8 @@ MIN_BLOCKS = 24
 # bouncing aim above does, and its misses pile up on scattered blocks and on the last one left.  So the first
 # NEWCOMER_STAGES stages ask NEWCOMER_LIVES lives in one compact cluster straight ahead (blocks nearest the middle of
 # the starting view first), with the PlusBall gate low in the line of those shots.  Measured with the first ball
-# count (15) over 40 seeds, the novice cleared such a cluster of 11 lives 85% of the time, 12 lives 80%, 13 lives 65%.
+# count (15) over 40 seeds each, the novice cleared such a cluster of 9, 10 and 11 lives in 39, 38 and 38 runs, of 12
+# lives in 34; scattered blocks and blocks of the full bottom rows fare much worse.
 NEWCOMER_STAGES = 3
 NEWCOMER_LIVES = [9, 10, 11]
 NEWCOMER_MIN_BLOCKS = 9
@@ -238,7 +240,8 @@ def stage_walls(n, total_lives):
     wanted = max(NEWCOMER_MIN_BLOCKS if n <= NEWCOMER_STAGES else MIN_BLOCKS, min(3 * BLOCKS, int(round(total_lives / average_lives(n)))))
     cells = sorted(((v, w, r, c) for w, m in enumerate(masks) for r, row in enumerate(m) for c, v in enumerate(row) if v > 0),
                    key=(lambda t: view_angle(t[1], t[2], t[3])) if n <= NEWCOMER_STAGES else (lambda t: (-t[2], (t[3] * 5 + t[1] * 3 + t[2]) % 7)))
-    # Too many blocks in the pattern for this stage: keep the lowest rows (the easiest to reach).
+    # Too many blocks in the pattern for this stage: keep the lowest rows (the easiest to reach); on a newcomer's
+    # stage, the blocks nearest the middle of the starting view, so they stand together where the first shots go.
     for v, w, r, c in cells[wanted:]:
         masks[w][r][c] = 0.0
     weight_sum = sum(v for m in masks for row in m for v in row)

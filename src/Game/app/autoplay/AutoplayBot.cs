@@ -198,7 +198,7 @@ public sealed class AutoplayBot : Behaviour
                 _phase = Phase.Aiming;
                 break;
             case Phase.Aiming:
-                if (Aim() || ++_aimFrames > MAX_AIM_FRAMES) Shoot();
+                if ((Aim() || ++_aimFrames > MAX_AIM_FRAMES) && (_aim?.MayRelease() ?? true)) Shoot();
                 break;
             case Phase.Released:
                 _gap = _aim?.FramesAfterShot() ?? SHOT_GAP_FRAMES;

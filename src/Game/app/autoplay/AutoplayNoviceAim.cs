@@ -10,8 +10,10 @@ public readonly record struct NoviceShot(BreakableBlock Target, float TargetYaw,
 /// <summary>
 /// Plays like a newcomer: picks a block with lives that it can see straight from the shooter, one of the few nearest
 /// to where it already aims (as a person works through what is in view), and aims at its centre with a normal error
-/// of <see cref="ERROR_SD_DEG"/> in yaw and pitch. It plans no bounces. Between one release and the next pass
-/// <see cref="MIN_PERIOD_FRAMES"/> to <see cref="MAX_PERIOD_FRAMES"/> frames, the drag included.
+/// of <see cref="ERROR_SD_DEG"/> in yaw and pitch. It plans no bounces. It watches each ball land before it picks the
+/// next block, and between one release and the next pass <see cref="MIN_PERIOD_FRAMES"/> to
+/// <see cref="MAX_PERIOD_FRAMES"/> frames, the drag included (longer only when the drag itself takes longer): it holds
+/// a press that is already on target until then.
 /// </summary>
 public sealed class AutoplayNoviceAim : IAutoplayAim
 {
@@ -21,8 +23,11 @@ public sealed class AutoplayNoviceAim : IAutoplayAim
     public const int NEAR_CHOICES = 3;
     /// <summary>Shortest and longest time from one release to the next, the drag included (1 to 2 s).</summary>
     public const int MIN_PERIOD_FRAMES = 60, MAX_PERIOD_FRAMES = 120;
-    /// <summary>The shortest wait after a release even when the drag took the whole period.</summary>
-    public const int MIN_WAIT_FRAMES = 18;
+    /// <summary>
+    /// Frames from a release to the next choice and press: the ball reaches the back wall in about this time, and a
+    /// person watches it land before picking the next block.
+    /// </summary>
+    public const int WATCH_FRAMES = 42;
     /// <summary>The stream of the run's <see cref="RandomSource"/> that the novice's picks and errors come from.</summary>
     public const string RANDOM_STREAM = "autoplay-novice";
 
@@ -31,7 +36,8 @@ public sealed class AutoplayNoviceAim : IAutoplayAim
 
     private readonly Random _random;
     private readonly List<(BreakableBlock Block, float Yaw, float Pitch, float Turn)> _seen = new();
-    private long _choseAt;
+    private long _releasedAt = long.MinValue / 2;
+    private int _period;
 
     public AutoplayNoviceAim(Random random) => _random = random ?? throw new ArgumentNullException(nameof(random));
 
@@ -72,17 +78,19 @@ public sealed class AutoplayNoviceAim : IAutoplayAim
         }
         float wy = Math.Clamp(ty + Gaussian() * ERROR_SD_DEG, -MAX_YAW, MAX_YAW);
         float wp = Math.Clamp(tp + Gaussian() * ERROR_SD_DEG, MIN_PITCH, MAX_PITCH);
-        _choseAt = Time.FrameCount;
         Chosen?.Invoke(new NoviceShot(target, ty, tp, wy, wp));
         return (wy, wp);
     }
 
     public int FramesAfterShot()
     {
-        int period = _random.Next(MIN_PERIOD_FRAMES, MAX_PERIOD_FRAMES + 1);
-        int dragged = (int)Math.Min(int.MaxValue, Time.FrameCount - _choseAt);
-        return Math.Max(MIN_WAIT_FRAMES, period - dragged);
+        // Called the frame after the release.
+        _releasedAt = Time.FrameCount - 1;
+        _period = _random.Next(MIN_PERIOD_FRAMES, MAX_PERIOD_FRAMES + 1);
+        return WATCH_FRAMES;
     }
+
+    public bool MayRelease() => Time.FrameCount - _releasedAt >= _period;
 
     /// <summary>True when the straight line from <paramref name="origin"/> to the block's centre meets that block first.</summary>
     public static bool InSight(Vector3 origin, BreakableBlock block)

@@ -16,4 +16,7 @@ public interface IAutoplayAim
 
     /// <summary>Frames from a release to the next choice; called on the frame after each release.</summary>
     int FramesAfterShot();
+
+    /// <summary>Whether a ball aimed where it was chosen may leave now (false holds the press a little longer).</summary>
+    bool MayRelease();
 }
