@@ -152,10 +152,7 @@ internal static class AimRig
         r.Mesh = Meshes.Cube;
         r.SharedMaterial = new Material("AimGuide", ShaderKind.Unlit) { Color = GuideColor, Transparent = true };
         arrow._meshR = r;
-        var tip = new GameObject("Tip");
-        tip.Transform.SetParent(template.Transform, false);
-        tip.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
-        arrow.EndPos = tip.Transform;
+        AddTip(arrow);
 
         var guideObject = new GameObject("AimGuide");
         guideObject.SetActive(false);
@@ -174,10 +171,16 @@ internal static class AimRig
         var dashes = template.AddComponent<DashedGuideSegment>();
         dashes._color = GuideColor.WithAlpha(0.75f);
         dashes._width = REFLECTED_WIDTH;
+        AddTip(arrow);
+        return arrow;
+    }
+
+    /// <summary>The marker at a segment's far end: one unit along its length, which is its z scale.</summary>
+    private static void AddTip(Arrow arrow)
+    {
         var tip = new GameObject("Tip");
-        tip.Transform.SetParent(template.Transform, false);
+        tip.Transform.SetParent(arrow.Transform, false);
         tip.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
         arrow.EndPos = tip.Transform;
-        return arrow;
     }
 }
