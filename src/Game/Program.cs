@@ -76,7 +76,7 @@ public static class Program
     private static int RunAutoplayHeadless(LaunchOptions o)
     {
         using var host = new HeadlessHost(HostOptionsFor(o));
-        using var run = new AutoplayRun(host.Input, o.AutoplayStages);
+        using var run = new AutoplayRun(host.Input, o.AutoplayStages, skill: o.AutoplaySkill);
         using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(
             System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; Application.Quit(); });
         host.Start(DEFAULT_SCENE);
@@ -114,7 +114,7 @@ public static class Program
         using (host)
         {
             var tour = shots is null ? null : new AutoplayRun.ShotTour(shots, host.SaveScreenshot, Console.Out);
-            using var run = new AutoplayRun(input, o.AutoplayStages, tour);
+            using var run = new AutoplayRun(input, o.AutoplayStages, tour, o.AutoplaySkill);
             host.Start(DEFAULT_SCENE);
             host.Run(o.Frames, o.Seconds, o.Screenshot);
             return Finish(run);

@@ -20,8 +20,9 @@ worth GATE_PASS_SHARE x SIZE_UP_WORTH x (s - 1).  So a stage with gate factor G 
 
     required power P(n) = L / (HITS_PER_BALL x G)
 
-Difficulty.  P(n) rises steadily: linearly from P(1) = 0.3 x base power to base power at stage BASE_CLEARS (so a
-player who never upgrades, like the first autoplay runs, still clears the first dozen stages), then
+Difficulty.  The first NEWCOMER_STAGES stages teach the game and are set by what a newcomer clears (see NEWCOMER_LIVES
+below), not by this curve.  From there P(n) rises steadily: linearly from 0.6 x base power at stage 1 to base power at
+stage BASE_CLEARS (so a player who never upgrades, like the first autoplay runs, still clears the first dozen), then
 geometrically to MAX_POWER_SHARE of the fully upgraded power at the last stage.  Lives are then
 L(n) = P(n) x HITS_PER_BALL x G(n), spread over the blocks of that stage's pattern.
 
@@ -50,6 +51,8 @@ LEVELS = 30
 STAGE_COUNT = 30
 WALL_COLUMNS, WALL_ROWS = 8, 6          # StageLayout: 8 x 6 blocks per wall, listed row by row from the top
 BLOCKS = WALL_COLUMNS * WALL_ROWS
+ROOM_HALF_WIDTH, ROOM_HALF_DEPTH = 4.0, 5.0     # StageLayout's room, -4..4 by -5..5
+SHOOTER = (0.0, 1.2, -4.6)                       # where balls leave from, looking along +z at first
 
 # Model constants (see above).
 HITS_PER_BALL = 2.4
@@ -63,6 +66,19 @@ MAX_POWER_SHARE = 0.4
 TOP_ROW_SHARE = 0.6
 LOSS_BLOCK_SHARE = 0.5
 PAYBACK_STAGES = 4
+MIN_BLOCKS = 24
+# The first stages teach the game.  A newcomer aims straight at a block in sight, a few degrees off, and plans no
+# bounces (the autoplay bot's novice skill, `--autoplay --skill novice`): it breaks well under half of what the
+# bouncing aim above does, and its misses pile up on scattered blocks and on the last one left.  So the first
+# NEWCOMER_STAGES stages ask NEWCOMER_LIVES lives in one compact cluster straight ahead (blocks nearest the middle of
+# the starting view first), with the PlusBall gate low in the line of those shots.  Measured with the first ball
+# count (15) over 40 seeds each, the novice cleared such a cluster of 9, 10 and 11 lives in 39, 38 and 38 runs, of 12
+# lives in 34; scattered blocks and blocks of the full bottom rows fare much worse.
+NEWCOMER_STAGES = 3
+NEWCOMER_LIVES = [9, 10, 11]
+NEWCOMER_MIN_BLOCKS = 9
+NEWCOMER_GATE_HEIGHT = 1.2
+NEWCOMER_KINDS = ["bottom", "pyramid", "diamond"]
 
 
 # Upgrade tables --------------------------------------------------------------------------------------------------
@@ -156,6 +172,8 @@ KINDS_MID = ["diamond", "cross", "ring", "half", "checker", "pyramid"]
 
 
 def stage_kind(n):
+    if n <= NEWCOMER_STAGES:
+        return NEWCOMER_KINDS[n - 1]
     if n <= 6:
         return KINDS_EARLY[n - 1]
     if n <= 18:
@@ -167,7 +185,7 @@ def gates(n):
     """Gates between the shooter (front, -z) and the walls; all centres inside the room with room to spare."""
     out = []
     plus_effect = [2, 2, 3, 3, 4, 5][min((n - 1) // 5, 5)]
-    out.append(gate(1, 2 if n % 2 else 0, plus_effect, (0.0, 2.0, -1.0), (0.0, 0.0, 1.0)))
+    out.append(gate(1, 2 if n % 2 else 0, plus_effect, (0.0, NEWCOMER_GATE_HEIGHT if n <= NEWCOMER_STAGES else 2.0, -1.0), (0.0, 0.0, 1.0)))
     if n >= 4:
         out.append(gate(0, 0, round(1.5 + 0.05 * n, 2), (-2.0, 1.5, 1.5), (-0.5, 0.0, 1.0)))
     if n >= 10:
@@ -203,13 +221,27 @@ def average_lives(n):
     return 1.0 + 0.1 * (n - 1)
 
 
+def view_angle(wall, r, c):
+    """Degrees between straight ahead from the shooter and block (r, c) of a wall (StageLayout, unit blocks)."""
+    y = WALL_ROWS - r - 0.5
+    if wall == 0:
+        x, z = -ROOM_HALF_WIDTH, ROOM_HALF_DEPTH - (WALL_COLUMNS - c - 0.5)
+    elif wall == 1:
+        x, z = c + 0.5 - WALL_COLUMNS / 2, ROOM_HALF_DEPTH
+    else:
+        x, z = ROOM_HALF_WIDTH, ROOM_HALF_DEPTH - (c + 0.5)
+    dx, dy, dz = x - SHOOTER[0], y - SHOOTER[1], z - SHOOTER[2]
+    return math.degrees(math.acos(dz / math.sqrt(dx * dx + dy * dy + dz * dz)))
+
+
 def stage_walls(n, total_lives):
     kind = stage_kind(n)
     masks = [pattern(kind, w, n) for w in range(3)]
-    wanted = max(24, min(3 * BLOCKS, int(round(total_lives / average_lives(n)))))
+    wanted = max(NEWCOMER_MIN_BLOCKS if n <= NEWCOMER_STAGES else MIN_BLOCKS, min(3 * BLOCKS, int(round(total_lives / average_lives(n)))))
     cells = sorted(((v, w, r, c) for w, m in enumerate(masks) for r, row in enumerate(m) for c, v in enumerate(row) if v > 0),
-                   key=lambda t: (-t[2], (t[3] * 5 + t[1] * 3 + t[2]) % 7))
-    # Too many blocks in the pattern for this stage: keep the lowest rows (the easiest to reach).
+                   key=(lambda t: view_angle(t[1], t[2], t[3])) if n <= NEWCOMER_STAGES else (lambda t: (-t[2], (t[3] * 5 + t[1] * 3 + t[2]) % 7)))
+    # Too many blocks in the pattern for this stage: keep the lowest rows (the easiest to reach); on a newcomer's
+    # stage, the blocks nearest the middle of the starting view, so they stand together where the first shots go.
     for v, w, r, c in cells[wanted:]:
         masks[w][r][c] = 0.0
     weight_sum = sum(v for m in masks for row in m for v in row)
@@ -224,11 +256,17 @@ def stage_walls(n, total_lives):
     return walls
 
 
+def stage_lives(n, gate_list):
+    if n <= NEWCOMER_STAGES:
+        return NEWCOMER_LIVES[n - 1]
+    return required_power(n) * HITS_PER_BALL * gate_factor(gate_list)
+
+
 def build_stages():
     stages = []
     for n in range(1, STAGE_COUNT + 1):
         g = gates(n)
-        walls = stage_walls(n, required_power(n) * HITS_PER_BALL * gate_factor(g))
+        walls = stage_walls(n, stage_lives(n, g))
         lives = sum(v for w in walls for row in w for v in row)
         stages.append({"n": n, "gates": g, "walls": walls, "lives": lives,
                        "blocks": sum(1 for w in walls for row in w for v in row if v > 0),

@@ -7,12 +7,16 @@ internal sealed record LaunchOptions(
     string? DataDir, string? Scene, bool Headless, int? Frames, double? Seconds, string? Screenshot, bool Fullscreen, bool Log,
     bool Autoplay = false, int? Stages = null, bool CheckData = false,
     double? AdFill = null, double? AdLoadSeconds = null, string? AdFail = null, bool ExitOnTitle = false, string? Shots = null,
-    int? Seed = null)
+    int? Seed = null, string? Skill = null)
 {
     /// <summary>Stages the autoplay bot plays when <c>--stages</c> is left out.</summary>
     public const int DEFAULT_AUTOPLAY_STAGES = 1;
 
     public int AutoplayStages => Stages ?? DEFAULT_AUTOPLAY_STAGES;
+
+    /// <summary>The bot's skill named by <c>--skill</c> (expert when left out or not a skill).</summary>
+    public Assets.MainGame.AutoplaySkill AutoplaySkill =>
+        string.Equals(Skill, "novice", StringComparison.OrdinalIgnoreCase) ? Assets.MainGame.AutoplaySkill.Novice : Assets.MainGame.AutoplaySkill.Expert;
 }
 
 /// <summary>Parses the game's command line. Errors give one line, the usage, and exit code 2.</summary>
@@ -46,6 +50,11 @@ internal static class CommandLine
         Description = "Seed of the run's random draws (default 1): the same seed and input give the same run",
         HelpName = "S",
     };
+    private static readonly Option<string?> SkillOption = new("--skill")
+    {
+        Description = "With --autoplay: how the bot plays, expert (default: traces bounces) or novice (aims a few degrees off at a block in sight, at a person's pace)",
+        HelpName = "SKILL",
+    };
     private static readonly Option<bool> ExitOnTitle = new("--exit-on-title")
     {
         Description = "Quit at the first frame of the title screen, printing \"title: first_frame_ms=X\" (time since process start; for the startup benchmark)",
@@ -54,7 +63,7 @@ internal static class CommandLine
     public static RootCommand CreateRoot()
     {
         var root = new RootCommand("Breakroom: shoot balls, break the walls.");
-        foreach (var o in new Option[] { DataDir, Scene, Headless, Frames, Seconds, Screenshot, Fullscreen, LogOption, Autoplay, Stages, CheckData, AdFill, AdLoadSeconds, AdFail, ExitOnTitle, Shots, SeedOption }) root.Options.Add(o);
+        foreach (var o in new Option[] { DataDir, Scene, Headless, Frames, Seconds, Screenshot, Fullscreen, LogOption, Autoplay, Stages, CheckData, AdFill, AdLoadSeconds, AdFail, ExitOnTitle, Shots, SeedOption, SkillOption }) root.Options.Add(o);
         return root;
     }
 
@@ -73,7 +82,7 @@ internal static class CommandLine
             result.GetValue(Seconds), result.GetValue(Screenshot), result.GetValue(Fullscreen), result.GetValue(LogOption),
             result.GetValue(Autoplay), result.GetValue(Stages), result.GetValue(CheckData),
             result.GetValue(AdFill), result.GetValue(AdLoadSeconds), result.GetValue(AdFail), result.GetValue(ExitOnTitle),
-            result.GetValue(Shots), result.GetValue(SeedOption));
+            result.GetValue(Shots), result.GetValue(SeedOption), result.GetValue(SkillOption));
         string? problem =
             o.Frames is <= 0 ? "--frames must be a whole number above 0" :
             o.Seconds is { } s && (!(s > 0) || double.IsInfinity(s)) ? "--seconds must be a number above 0" :
@@ -82,6 +91,9 @@ internal static class CommandLine
             o.Stages is not null && !o.Autoplay ? "--stages needs --autoplay" :
             o.Autoplay && o.Scene is not null ? "--autoplay plays the game; leave out --scene" :
             o.Shots is not null && !o.Autoplay ? "--shots needs --autoplay" :
+            o.Skill is not null && !o.Autoplay ? "--skill needs --autoplay" :
+            o.Skill is not null && !o.Skill.Equals("novice", StringComparison.OrdinalIgnoreCase) && !o.Skill.Equals("expert", StringComparison.OrdinalIgnoreCase)
+                ? $"--skill must be novice or expert, not \"{o.Skill}\"" :
             o.Shots is not null && o.Headless ? "--shots needs a window; leave out --headless" :
             o.Shots is { Length: 0 } ? "--shots needs a folder" :
             o.CheckData && (o.Autoplay || o.Scene is not null) ? "--check-data runs alone; leave out --autoplay and --scene" :

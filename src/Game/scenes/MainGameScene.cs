@@ -27,6 +27,7 @@ public static class MainGameScene
     {
         MainHud.Build(null, withInFieldBallView: true);
         PlayOverlays.Build(null);
+        ShotHintBuilder.Build(null);
         TitleScreenBuilder.Build(null);
         RewardScreenBuilder.Build(null);
         SettingsScreenBuilder.Build(null);

@@ -28,6 +28,8 @@ public sealed class CommandLineTests
     [InlineData("--headless --shots /tmp/shots", "--shots needs --autoplay")]
     [InlineData("--headless --autoplay --shots /tmp/shots", "--shots needs a window; leave out --headless")]
     [InlineData("--seed one", "one")]
+    [InlineData("--skill novice", "--skill needs --autoplay")]
+    [InlineData("--autoplay --skill wizard", "--skill must be novice or expert, not \"wizard\"")]
     public void BadOptionsGiveOneErrorLineThenTheUsageAndExitCodeTwo(string args, string expected)
     {
         var output = new StringWriter();
@@ -63,6 +65,12 @@ public sealed class CommandLineTests
         Assert.Equal(0, seededCode);
         Assert.Equal(-7, seeded!.Seed);
         Assert.Null(options!.Seed);
+        Assert.Equal(Assets.MainGame.AutoplaySkill.Expert, seeded.AutoplaySkill);
+        foreach (var (name, skill) in new[] { ("novice", Assets.MainGame.AutoplaySkill.Novice), ("expert", Assets.MainGame.AutoplaySkill.Expert) })
+        {
+            var (skilled, skilledCode) = Breakroom.CommandLine.Parse(["--headless", "--autoplay", "--skill", name], TextWriter.Null, TextWriter.Null);
+            Assert.Equal((0, skill), (skilledCode, skilled!.AutoplaySkill));
+        }
     }
 
     [Fact]
@@ -73,7 +81,7 @@ public sealed class CommandLineTests
         Assert.Null(options);
         Assert.Equal(0, code);
         foreach (var o in new[] { "--data-dir", "--scene", "--headless", "--frames", "--seconds", "--screenshot", "--fullscreen", "--log",
-                     "--ad-fill", "--ad-load-seconds", "--ad-fail", "--exit-on-title", "--shots", "--seed" })
+                     "--ad-fill", "--ad-load-seconds", "--ad-fail", "--exit-on-title", "--shots", "--seed", "--skill" })
             Assert.Contains(o, output.ToString());
     }
 

@@ -118,6 +118,23 @@ Save("gradient", 8, 256, c =>
         for (int x = 0; x < c.W; x++) c.Set(x, y, col / 255f, 1f);
     }
 });
+// The pointing hand of the first stage's hint: the index finger's tip is the pointer, at (62, 20).
+Save("hand", 168, 224, c =>
+{
+    var hand = Sdf.Union([
+        Sdf.Capsule(62, 38, 62, 120, 18),
+        Sdf.Box(92, 158, 112, 96, 0, 32),
+        Sdf.Capsule(94, 120, 94, 134, 16),
+        Sdf.Capsule(120, 124, 120, 138, 15),
+        Sdf.Capsule(143, 132, 143, 146, 13),
+        Sdf.Capsule(44, 168, 24, 130, 15),
+    ]);
+    c.Fill(Sdf.Round(hand, 7), 0x2B2F45u);
+    c.Fill(hand, 0xFFFFFFu);
+    c.Fill(Sdf.Capsule(56, 44, 56, 78, 5), 0xFFE3EEu);
+    c.Fill(Sdf.Box(94, 210, 100, 26, 0, 8), 0x2B2F45u);
+    c.Fill(Sdf.Box(94, 210, 88, 16, 0, 5), 0xFF5C8Au);
+});
 Console.WriteLine($"UI sprites written to {Path.GetFullPath(outDir)}");
 
 void Save(string name, int w, int h, Action<Canvas> draw)

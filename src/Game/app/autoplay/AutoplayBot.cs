@@ -142,8 +142,9 @@ public sealed class AutoplayBot : Behaviour
             case Phase.Idle:
                 if (_gap-- > 0) return;
                 // Every block with lives already has balls on their way: wait for them, as a player would.
-                if (!_search.Choose(_stage!, _control!.ShootOrigin, _injector)
-                    && !(_injector.InFieldBallActiveController!.ActiveBallCount == 0 && _search.ChooseFallback(_stage!, _control.ShootOrigin)))
+                if (_aim is not null ? !TakeAim(_aim)
+                    : !_search.Choose(_stage!, _control!.ShootOrigin, _injector)
+                      && !(_injector.InFieldBallActiveController!.ActiveBallCount == 0 && _search.ChooseFallback(_stage!, _control.ShootOrigin)))
                 {
                     _gap = SHOT_GAP_FRAMES;
                     return;
@@ -156,13 +157,27 @@ public sealed class AutoplayBot : Behaviour
                 _phase = Phase.Aiming;
                 break;
             case Phase.Aiming:
-                if (Aim() || ++_aimFrames > MAX_AIM_FRAMES) Shoot();
+                if ((Aim() || ++_aimFrames > MAX_AIM_FRAMES) && (_aim?.MayRelease() ?? true)) Shoot();
                 break;
             case Phase.Released:
-                _gap = SHOT_GAP_FRAMES;
+                _gap = _aim?.FramesAfterShot() ?? SHOT_GAP_FRAMES;
                 _phase = Phase.Idle;
                 break;
         }
+    }
+
+    /// <summary>Shots chosen by another aim than the bot's own tracing (none: its own).</summary>
+    [NonSerialized] private IAutoplayAim? _aim;
+
+    public void UseAim(IAutoplayAim aim) => _aim = aim ?? throw new ArgumentNullException(nameof(aim));
+
+    /// <summary>The other aim's way, dragged to from the middle of the screen; it plans no hits, so none count as on their way.</summary>
+    private bool TakeAim(IAutoplayAim aim)
+    {
+        var (yaw, pitch) = AutoplayShotSearch.Angles(_control!.ShootOrigin.Forward);
+        if (aim.Choose(_control.ShootOrigin, _stage!, yaw, pitch) is not { } way) return false;
+        _search.TakeWay(way.Yaw, way.Pitch);
+        return true;
     }
 
     private bool Attach()

@@ -18,8 +18,11 @@ public sealed class AutoplayRun : IDisposable
     /// <summary>Where the screenshot tour saves its pictures, how it saves the frame just drawn, and where it prints its lines.</summary>
     public sealed record ShotTour(string Folder, Action<string> Save, TextWriter Output);
 
-    public AutoplayRun(ScriptedInput input, int stages, ShotTour? tour = null)
+    private readonly AutoplaySkill _skill;
+
+    public AutoplayRun(ScriptedInput input, int stages, ShotTour? tour = null, AutoplaySkill skill = AutoplaySkill.Expert)
     {
+        _skill = skill;
         _input = input ?? throw new ArgumentNullException(nameof(input));
         if (stages <= 0) throw new ArgumentOutOfRangeException(nameof(stages), stages, "at least one stage");
         _stages = stages;
@@ -34,6 +37,9 @@ public sealed class AutoplayRun : IDisposable
     public AutoplayShots? Shots { get; private set; }
 
     public bool IsDone => _bot is { IsDone: true };
+
+    /// <summary>The novice's aim, when the run plays as one.</summary>
+    public AutoplayNoviceAim? NoviceAim { get; private set; }
 
     /// <summary>The summary line of what has been played so far.</summary>
     public string Summary()
@@ -66,6 +72,7 @@ public sealed class AutoplayRun : IDisposable
         EngineObject.DontDestroyOnLoad(go);
         _bot = go.AddComponent<AutoplayBot>();
         _bot.Configure(_input, _stages);
+        if (_skill == AutoplaySkill.Novice) _bot.UseAim(NoviceAim = new AutoplayNoviceAim(RandomSource.For(AutoplayNoviceAim.RANDOM_STREAM)));
         if (_tour is null) return;
         Shots = go.AddComponent<AutoplayShots>();
         Shots.Configure(_bot, _tour.Folder, _tour.Save, _tour.Output);

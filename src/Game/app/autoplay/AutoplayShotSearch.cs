@@ -56,6 +56,13 @@ internal sealed class AutoplayShotSearch
     public float WantYaw { get; private set; }
     public float WantPitch { get; private set; }
 
+    /// <summary>A way chosen elsewhere (a novice's aim): it promises no hits.</summary>
+    public void TakeWay(float yaw, float pitch)
+    {
+        (WantYaw, WantPitch) = (yaw, pitch);
+        _chosenHits.Clear();
+    }
+
     /// <summary>A phase of the loop began: a long stage counts from here.</summary>
     public void PhaseStarted() => _stageBeganFrame = Time.FrameCount;
 

@@ -15,12 +15,13 @@ public sealed class AutoplayShots : Behaviour
     public const string TITLE = "title.png";
     public const string SETTINGS = "settings.png";
     public const string PLAY = "play.png";
+    public const string HINT = "hint.png";
     public const string REWARD = "reward.png";
     public const string TEST_AD = "test-ad.png";
     public const string INTERSTITIAL_AD = "interstitial-ad.png";
 
     /// <summary>Every picture of the tour, in the order a first run usually meets them.</summary>
-    public static readonly IReadOnlyList<string> Names = [TITLE, SETTINGS, TEST_AD, PLAY, REWARD, INTERSTITIAL_AD];
+    public static readonly IReadOnlyList<string> Names = [TITLE, SETTINGS, TEST_AD, HINT, PLAY, REWARD, INTERSTITIAL_AD];
 
     /// <summary>Real seconds a screen must stay up before its picture: its fades and button transitions are over by then.</summary>
     public const double SETTLE_SECONDS = 0.5;
@@ -130,6 +131,7 @@ public sealed class AutoplayShots : Behaviour
         TITLE => injector.UITitle is { IsShown: true },
         SETTINGS => injector.UISettings is { IsShown: true },
         REWARD => injector.UIReward is { IsShown: true },
+        HINT => Hint() is { IsShown: true },
         TEST_AD => AdView() is { IsShown: true, Kind: TestAdKind.Rewarded },
         INTERSTITIAL_AD => AdView() is { IsShown: true, Kind: TestAdKind.Interstitial },
         _ => false,
@@ -153,6 +155,8 @@ public sealed class AutoplayShots : Behaviour
                 // The roulette swings, and the plain-reward button has come up under it.
                 return Present(REWARD, injector) && !adUp && injector.UIReward!.Roulette is { IsSpinning: true }
                     && injector.UIReward.GetCoinButton is { GameObject.ActiveInHierarchy: true };
+            case HINT:
+                return Present(HINT, injector) && !adUp;
             case TEST_AD:
             case INTERSTITIAL_AD:
                 return Present(name, injector);
@@ -187,6 +191,13 @@ public sealed class AutoplayShots : Behaviour
     }
 
     [NonSerialized] private TestAdView? _adView;
+    [NonSerialized] private UITemplate.FirstShotHint? _hint;
+
+    private UITemplate.FirstShotHint? Hint()
+    {
+        if (_hint is not { IsAlive: true }) _hint = GameObject.FindFirstObjectByType<UITemplate.FirstShotHint>();
+        return _hint;
+    }
 
     private TestAdView? AdView()
     {

@@ -5,12 +5,15 @@ using Engine.Cameras;
 namespace Breakroom.Main;
 
 /// <summary>
-/// Turns the shoot origin with the aiming view: it stays where it stands and points the way the aiming camera looks
-/// (from its place on the dolly track towards the look centre), so what the player sees ahead is where the ball goes.
+/// Turns the shoot origin with the aiming view: it stays where it stands and points from the aiming camera's place on
+/// the track towards the look centre, so what the player sees ahead is where the ball goes. With an
+/// <see cref="AimPath"/> the place is taken on that track at the camera's path position instead (the camera may turn
+/// less than the aim at its track's ends).
 /// </summary>
 public sealed class AimFollow : Behaviour
 {
     public TrackedDolly? Dolly;
+    public DollyTrack? AimPath;
     public Transform? LookCenter;
 
     protected override void OnEnable() => Follow();
@@ -19,7 +22,7 @@ public sealed class AimFollow : Behaviour
 
     public void Follow()
     {
-        if (Dolly?.Path is not { } path || LookCenter is null) return;
+        if ((AimPath ?? Dolly?.Path) is not { } path || Dolly is null || LookCenter is null) return;
         var eye = path.EvaluatePosition(Dolly.PathPosition);
         var dir = LookCenter.Position - eye;
         if (dir.LengthSquared() < 1e-8f) return;

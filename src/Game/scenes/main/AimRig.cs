@@ -24,8 +24,13 @@ internal static class AimRig
     /// <summary>The arc runs from looking this far left to as far right; one waypoint per path unit.</summary>
     public const float TRACK_HALF_ANGLE = 72f;
     public const int TRACK_WAYPOINTS = 7;
+    /// <summary>The camera looks the way the aim goes up to this yaw, and at most <see cref="END_VIEW_YAW"/> at the ends.</summary>
+    public const float FULL_VIEW_YAW = 24f, END_VIEW_YAW = 52f;
     public const float LOOK_HEIGHT = 2.9f;
     public const float CLEAR_BLEND_SECONDS = 1.1f;
+
+    /// <summary>Width of the aim guide's first segment and of the dashes after a bounce.</summary>
+    public const float GUIDE_WIDTH = 0.09f, REFLECTED_WIDTH = 0.04f;
 
     private static readonly Color GuideColor = Color.FromHex("#FF6F91").WithAlpha(0.9f);
     private static readonly Color LoadedBallColor = Color.FromHex("#FFFFFF");
@@ -47,15 +52,9 @@ internal static class AimRig
         look.Transform.SetParent(rig.Transform, false);
         look.Transform.Position = new Vector3(shootPosition.X, LOOK_HEIGHT, shootPosition.Z);
 
-        var track = new GameObject("AimTrack").AddComponent<DollyTrack>();
-        track.Transform.SetParent(rig.Transform, false);
-        for (int i = 0; i < TRACK_WAYPOINTS; i++)
-        {
-            float yaw = (-TRACK_HALF_ANGLE + 2f * TRACK_HALF_ANGLE * i / (TRACK_WAYPOINTS - 1)) * Rotation.DEG_TO_RAD;
-            // The camera stands opposite the way it looks, so it swings behind the shooter.
-            track.Waypoints.Add(new Vector3(shootPosition.X - TRACK_RADIUS * MathF.Sin(yaw), TRACK_HEIGHT, shootPosition.Z - TRACK_RADIUS * MathF.Cos(yaw)));
-        }
-        track.Looped = false;
+        // The aim's arc, and the camera's arc beside it: the same path positions, the camera turned less at the ends.
+        var aimTrack = Arc("AimTrack", rig.Transform, shootPosition, static yaw => yaw);
+        var track = Arc("CameraTrack", rig.Transform, shootPosition, ViewYaw);
 
         var aimObject = new GameObject("AimCamera");
         aimObject.Transform.SetParent(rig.Transform, false);
@@ -86,6 +85,7 @@ internal static class AimRig
         origin.Transform.Position = shootPosition;
         var follow = origin.AddComponent<AimFollow>();
         follow.Dolly = dolly;
+        follow.AimPath = aimTrack;
         follow.LookCenter = look.Transform;
         follow.Follow();
 
@@ -109,6 +109,33 @@ internal static class AimRig
         return new AimRigRefs(camera, brain, aim, clear, track, dolly, look.Transform, origin.Transform, guide, control, switcher, view);
     }
 
+    /// <summary>
+    /// The way the camera looks for an aim of <paramref name="aimYaw"/> degrees: the same up to <see cref="FULL_VIEW_YAW"/>,
+    /// then turning less, to <see cref="END_VIEW_YAW"/> at the track's ends, so that there it looks along a side wall
+    /// into the room instead of straight at the wall; the aim guide still shows where the ball goes.
+    /// </summary>
+    public static float ViewYaw(float aimYaw)
+    {
+        float a = MathF.Abs(aimYaw);
+        if (a <= FULL_VIEW_YAW) return aimYaw;
+        return MathF.Sign(aimYaw) * (FULL_VIEW_YAW + (a - FULL_VIEW_YAW) * (END_VIEW_YAW - FULL_VIEW_YAW) / (TRACK_HALF_ANGLE - FULL_VIEW_YAW));
+    }
+
+    /// <summary>An open track of <see cref="TRACK_WAYPOINTS"/> points behind the shooter, one per path unit, from the left end to the right.</summary>
+    private static DollyTrack Arc(string name, Transform parent, Vector3 shootPosition, Func<float, float> yawOf)
+    {
+        var track = new GameObject(name).AddComponent<DollyTrack>();
+        track.Transform.SetParent(parent, false);
+        for (int i = 0; i < TRACK_WAYPOINTS; i++)
+        {
+            float yaw = yawOf(-TRACK_HALF_ANGLE + 2f * TRACK_HALF_ANGLE * i / (TRACK_WAYPOINTS - 1)) * Rotation.DEG_TO_RAD;
+            // It stands opposite the way it looks, so it swings behind the shooter.
+            track.Waypoints.Add(new Vector3(shootPosition.X - TRACK_RADIUS * MathF.Sin(yaw), TRACK_HEIGHT, shootPosition.Z - TRACK_RADIUS * MathF.Cos(yaw)));
+        }
+        track.Looped = false;
+        return track;
+    }
+
     private static ReflectArrowController BuildGuide(Transform origin)
     {
         var template = GameObject.CreateTemplate("GuideSegment");
@@ -116,21 +143,39 @@ internal static class AimRig
         var strip = new GameObject("Strip");
         strip.Transform.SetParent(template.Transform, false);
         strip.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f);
-        strip.Transform.LocalScale = new Vector3(0.09f, 0.09f, 1f);
+        strip.Transform.LocalScale = new Vector3(GUIDE_WIDTH, GUIDE_WIDTH, 1f);
         var r = strip.AddComponent<MeshRenderer>();
         r.Mesh = Meshes.Cube;
         r.SharedMaterial = new Material("AimGuide", ShaderKind.Unlit) { Color = GuideColor, Transparent = true };
         arrow.Wire(r);
-        var tip = new GameObject("Tip");
-        tip.Transform.SetParent(template.Transform, false);
-        tip.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
-        arrow.EndPos = tip.Transform;
+        AddTip(arrow);
 
         var guideObject = new GameObject("AimGuide");
         guideObject.SetActive(false);
         guideObject.Transform.SetParent(origin, false);
         var guide = guideObject.AddComponent<ReflectArrowController>();
         guide.ArrowTemplate = arrow;
+        guide.ReflectedArrowTemplate = BuildReflectedSegment();
         return guide;
+    }
+
+    /// <summary>The segments after a bounce: thin dashes fading out, plainly not a second aim line.</summary>
+    private static Arrow BuildReflectedSegment()
+    {
+        var template = GameObject.CreateTemplate("GuideReflectedSegment");
+        var arrow = template.AddComponent<Arrow>();
+        var dashes = template.AddComponent<DashedGuideSegment>();
+        dashes.Wire(GuideColor.WithAlpha(0.75f), REFLECTED_WIDTH);
+        AddTip(arrow);
+        return arrow;
+    }
+
+    /// <summary>The marker at a segment's far end: one unit along its length, which is its z scale.</summary>
+    private static void AddTip(Arrow arrow)
+    {
+        var tip = new GameObject("Tip");
+        tip.Transform.SetParent(arrow.Transform, false);
+        tip.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+        arrow.EndPos = tip.Transform;
     }
 }

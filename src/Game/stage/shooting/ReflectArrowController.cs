@@ -15,6 +15,8 @@ public sealed class ReflectArrowController : Behaviour
     private int _layerMask = -5;
     public GameObject? GuideArrow;
     public Arrow? ArrowTemplate;
+    /// <summary>Template of the segments after the first bounce, drawn so they do not pass for a second aim line; none: <see cref="ArrowTemplate"/>.</summary>
+    public Arrow? ReflectedArrowTemplate;
 
     [NonSerialized] private bool _isInitialize;
     [NonSerialized] private List<Arrow> _arrowList = new();
@@ -41,7 +43,7 @@ public sealed class ReflectArrowController : Behaviour
             if (GuideArrow is not null) EngineObject.Destroy(GuideArrow);
             GuideArrow = null;
             _arrowList = new List<Arrow>();
-            for (int i = 0; i < _maxReflectionCount; i++) _arrowList.Add(CreateArrow());
+            for (int i = 0; i < _maxReflectionCount; i++) _arrowList.Add(CreateArrow(i));
             _scale = Transform.LossyScale;
             _isInitialize = true;
         }
@@ -69,7 +71,7 @@ public sealed class ReflectArrowController : Behaviour
 
         for (int k = 0; k < _maxReflectionCount; k++)
         {
-            if (k >= _arrowList.Count) _arrowList.Add(CreateArrow());
+            if (k >= _arrowList.Count) _arrowList.Add(CreateArrow(k));
             var arrow = _arrowList[k];
             arrow.GameObject.SetActive(true);
             arrow.Transform.Position = _startPos;
@@ -91,9 +93,10 @@ public sealed class ReflectArrowController : Behaviour
         }
     }
 
-    private Arrow CreateArrow()
+    private Arrow CreateArrow(int index)
     {
-        var template = ArrowTemplate ?? throw new InvalidOperationException("ReflectArrowController has no arrow template");
+        var template = (index > 0 ? ReflectedArrowTemplate : null) ?? ArrowTemplate
+            ?? throw new InvalidOperationException("ReflectArrowController has no arrow template");
         var arrow = EngineObject.Instantiate(template, Transform);
         arrow.GameObject.SetActive(false);
         return arrow;

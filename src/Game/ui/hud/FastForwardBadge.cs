@@ -1,6 +1,6 @@
+using Engine.UI;
 using System.Globalization;
 using Engine;
-using UITextLabel = Engine.UI.TextLabel;
 
 namespace UITemplate;
 
@@ -12,13 +12,13 @@ public sealed class FastForwardBadge : Behaviour
 {
     public const string OFFER_TEXT = "»  Tap to speed up";
 
-    [NonSerialized] private UITextLabel? _label;
+    [NonSerialized] private TextLabel? _label;
 
     public bool IsShown => GameObject.ActiveSelf;
 
     public string Text => _label?.Text ?? "";
 
-    public void Bind(UITextLabel label) => _label = label ?? throw new ArgumentNullException(nameof(label));
+    public void Bind(TextLabel label) => _label = label ?? throw new ArgumentNullException(nameof(label));
 
     public void ShowOffer() => Show(OFFER_TEXT);
 

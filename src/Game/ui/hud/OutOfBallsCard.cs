@@ -1,6 +1,6 @@
+using Engine.UI;
 using System.Globalization;
 using Engine;
-using UITextLabel = Engine.UI.TextLabel;
 
 namespace UITemplate;
 
@@ -9,15 +9,15 @@ public sealed class OutOfBallsCard : Behaviour
 {
     public const string HEADING = "Out of balls";
 
-    [NonSerialized] private UITextLabel? _heading;
-    [NonSerialized] private UITextLabel? _detail;
+    [NonSerialized] private TextLabel? _heading;
+    [NonSerialized] private TextLabel? _detail;
 
     public bool IsShown => GameObject.ActiveSelf;
 
     /// <summary>What the card says, on one line ("Out of balls — 5 blocks left").</summary>
     public string Message => $"{_heading?.Text} — {_detail?.Text}";
 
-    public void Bind(UITextLabel heading, UITextLabel detail)
+    public void Bind(TextLabel heading, TextLabel detail)
     {
         _heading = heading ?? throw new ArgumentNullException(nameof(heading));
         _detail = detail ?? throw new ArgumentNullException(nameof(detail));

@@ -10,7 +10,7 @@ namespace Game.Tests.App.Autoplay;
 public sealed class ShotTourTests
 {
     private static readonly string[] OneStageTour =
-        [AutoplayShots.TITLE, AutoplayShots.SETTINGS, AutoplayShots.TEST_AD, AutoplayShots.PLAY, AutoplayShots.REWARD];
+        [AutoplayShots.TITLE, AutoplayShots.SETTINGS, AutoplayShots.TEST_AD, AutoplayShots.HINT, AutoplayShots.PLAY, AutoplayShots.REWARD];
 
     [Fact]
     public void EachScreenIsPicturedOnceWhenItIsUpAndTheBotPlaysTheStageOn()
@@ -45,7 +45,7 @@ public sealed class ShotTourTests
             // Each picture shows its screen alone: the title before any upgrade, the roulette still swinging.
             Assert.Equal(
                 [(AutoplayShots.TITLE, "title"), (AutoplayShots.SETTINGS, "settings"), (AutoplayShots.TEST_AD, "rewarded ad"),
-                    (AutoplayShots.PLAY, "play"), (AutoplayShots.REWARD, "roulette")],
+                    (AutoplayShots.HINT, "hint before the first shot"), (AutoplayShots.PLAY, "play"), (AutoplayShots.REWARD, "roulette")],
                 seen);
             Assert.Equal(0, upgradesAtTitle);
             Assert.Equal(OneStageTour, run.Shots!.Taken);
@@ -69,6 +69,8 @@ public sealed class ShotTourTests
         if (injector.UISettings is { IsShown: true }) return injector.UITitle is { IsShown: true } ? "settings" : "settings without the title";
         if (injector.UIReward is { IsShown: true }) return injector.UIReward.Roulette is { IsSpinning: true } ? "roulette" : "reward, roulette stopped";
         if (injector.UITitle is { IsShown: true }) return "title";
+        if (GameObject.FindFirstObjectByType<UITemplate.FirstShotHint>() is { IsShown: true })
+            return injector.BallStock!.RestStock == injector.BallCountEnhancer!.BallCount ? "hint before the first shot" : "hint after a shot";
         return injector.ApplicationFlow is { Phase: ApplicationFlow.LoopPhase.InGame } && injector.InFieldBallActiveController is { ActiveBallCount: > 0 }
             ? "play" : "nothing";
     }
