@@ -31,9 +31,13 @@ public sealed class LosingAndPausingTests : IDisposable
 
     private Vector2 Middle => Host.Input.ScreenSize / 2f;
 
+    /// <summary>Stage 1 without gates, so a shot stays one ball.</summary>
+    private const string NO_GATES = """{"_stageId":1,"_gateData":[]}""";
+
     /// <summary>Stage 1 with <paramref name="balls"/> balls and only the given blocks, each of 500 lives (no ball breaks one).</summary>
     private void Prepare(int balls, params (int Wall, int Block)[] blocks)
     {
+        _scene.Write("Stages/StageData/Stage1.json", NO_GATES);
         _scene.Write("Tables/BallCountEnhance.csv", $"1,2000,{balls}\n2,2320,17\n");
         _scene.WriteWalls(1, 0, blocks.Select(b => (b.Wall, b.Block, 500)).ToArray());
     }
@@ -132,6 +136,7 @@ public sealed class LosingAndPausingTests : IDisposable
     private static (int[] Lives, long Steps) PlayOneShot(bool speedUp)
     {
         using var scene = new PlayScene();
+        scene.Write("Stages/StageData/Stage1.json", NO_GATES);
         scene.Write("Tables/BallCountEnhance.csv", "1,2000,1\n2,2320,17\n");
         scene.WriteWalls(1, 30);
         scene.Start();
