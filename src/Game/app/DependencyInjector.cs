@@ -133,6 +133,7 @@ public sealed class DependencyInjector : Behaviour
         _applicationFlow = new ApplicationFlow(titleFlow, inGameFlow, resultFlow, gameDataLoader, enhancePresenter, eventLogger, sessionCounter,
             Required(_localPushNotificationDB, nameof(_localPushNotificationDB)), stageIdIncrementer, messageView);
         disposables.Add(new HudPresenter(ballStock, wallet, uiTitle, uiMain, uiTitleAdditional, uiMainAdditional));
+        disposables.Add(FeedbackWiring.Attach(_applicationFlow, stageIdIncrementer, ballCountEnhancer, speedEnhancer, getCoinEnhancer, inGameSettings.BallBaseSpeed));
     }
 
     protected override void Start() => _applicationFlow?.BootFlow(DestroyCancellationToken).Forget();

@@ -9,6 +9,8 @@ public sealed class UIMain : Behaviour
     public CoinView? _coinView;
     public ProgressLinearGauge? _gauge;
     public LevelView? _levelView;
+    /// <summary>When set, the coin label counts up to the balance as flying coins land.</summary>
+    public CoinCounter? _coinCounter;
 
     public bool IsShown => GameObject.ActiveSelf;
 
@@ -20,7 +22,11 @@ public sealed class UIMain : Behaviour
 
     public void Close() => GameObject.SetActive(false);
 
-    public void ShowCoin(int coin) => _coinView?.Output(coin);
+    public void ShowCoin(int coin)
+    {
+        if (_coinCounter is not null) _coinCounter.Show(coin);
+        else _coinView?.Output(coin);
+    }
 
     public void ShowProgress(Progress01 percent) => _gauge?.Output(percent);
 
