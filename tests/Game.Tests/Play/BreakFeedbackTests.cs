@@ -100,7 +100,7 @@ public sealed class BreakFeedbackTests : IDisposable
         var texts = GameObject.FindObjectsByType<OneTimeEffect>();
         Assert.Equal(2, texts.Count);
         var camera = Camera.Main!;
-        using var font = Engine.Text.FontAsset.Load(CoinLabelSpacer.FONT)!;
+        using var font = Engine.Text.FontAsset.Load("Fonts/Quicksand-Bold")!;
         Assert.NotNull(font);
 
         for (int frame = 0; frame < 80 && texts.TrueForAll(t => t.IsAlive); frame++)

@@ -45,9 +45,11 @@ public sealed class ScreenFeedbackTests : IDisposable
     [Fact]
     public void TheCardsSayWhatTheNextLevelGivesAndABoughtLevelBurstsOnItsCardAndMovesItsLineOn()
     {
-        // The ball track has two levels, so one purchase reaches its last.
+        // Every track has two levels, so one purchase reaches its last.
         _scene.Write("Tables/BallCountEnhance.csv", "1,2000,15\n2,2320,17\n");
-        _scene.Start(host => PlayerPrefs.SetInt("Money", 5000), begin: false);
+        _scene.Write("Tables/SpeedEnhance.csv", "1,2400,1\n2,2780,1.035\n");
+        _scene.Write("Tables/GetCoinEnhance.csv", "1,1500,1\n2,1670,1.06\n");
+        _scene.Start(host => PlayerPrefs.SetInt("Money", 6000), begin: false);
         Assert.True(_scene.Host.StepUntil(() => _scene.Injector.UITitle!.IsShown, 900));
         _scene.Host.Step(60);
         var lines = GameObject.FindObjectsByType<EnhanceGainView>(includeInactive: true).ToDictionary(v => v.Track);
@@ -66,7 +68,9 @@ public sealed class ScreenFeedbackTests : IDisposable
         Pointer.Tap(_scene.Host, balls.Button!);
         _scene.Host.Step();
 
-        Assert.Equal((2, 3000), (balls.Controller!.NowLevel, _scene.Injector.UserWallet!.HoldMoney));
+        Assert.Equal((2, 4000), (balls.Controller!.NowLevel, _scene.Injector.UserWallet!.HoldMoney));
+        // The in-game counter, hidden on the title, shows a spent balance at once.
+        Assert.Equal(4000, GameObject.FindFirstObjectByType<CoinCounter>(includeInactive: true)!.Shown);
         Assert.Equal("max: 17 balls", lines[EnhanceTrack.BallCount].Text);
         Assert.Equal("speed 14.0 → 14.5", lines[EnhanceTrack.Speed].Text);
         var burst = bursts[0];
@@ -81,5 +85,18 @@ public sealed class ScreenFeedbackTests : IDisposable
         Assert.Equal(0f, burst._flash.Color.A);
         Assert.All(burst._sparks, s => Assert.False(s.GameObject.ActiveSelf));
         Assert.Equal(1f, burst._pop.Transform.LocalScale.X);
+
+        // At the last level every card says so.
+        foreach (var button in buttons.Skip(1))
+        {
+            _scene.Host.Input.MoveTo(Pointer.CentreOf(button.Button!));
+            _scene.Host.Step();
+            Pointer.Tap(_scene.Host, button.Button!);
+        }
+        _scene.Host.Step();
+        Assert.Equal(
+            ["max: 17 balls", "max: speed 14.5", "max: +106 coins"],
+            new[] { lines[EnhanceTrack.BallCount].Text, lines[EnhanceTrack.Speed].Text, lines[EnhanceTrack.GetCoin].Text });
+        Assert.Equal([1, 1, 1], bursts.Select(b => b.Plays));
     }
 }

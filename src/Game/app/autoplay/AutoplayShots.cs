@@ -152,7 +152,8 @@ public sealed class AutoplayShots : Behaviour
             case PLAY:
                 return PlayMoment(injector, adUp);
             case BURST:
-                return !Wanted(PLAY) && !adUp && BurstMoment(injector);
+                // A frame of its own, after the play picture.
+                return !Wanted(PLAY) && Time.FrameCount > _playTakenFrame && !adUp && BurstMoment(injector);
             case REWARD:
                 // The roulette swings, and the plain-reward button has come up under it.
                 return Present(REWARD, injector) && !adUp && injector.UIReward!.Roulette is { IsSpinning: true }
@@ -198,10 +199,11 @@ public sealed class AutoplayShots : Behaviour
         _flight ??= GameObject.FindFirstObjectByType<UITemplate.CoinFlight>(includeInactive: true);
         if (_feedback is null || _flight is not { FlyingCoins: >= 2 }) return false;
         foreach (var burst in _feedback.Playing)
-            if (burst.Age is > 0.22f and < 0.36f) return true;
+            if (burst.Age is > 0.15f and < 0.45f) return true;
         return false;
     }
 
+    [NonSerialized] private long _playTakenFrame = -1;
     [NonSerialized] private BreakFeedback? _feedback;
     [NonSerialized] private UITemplate.CoinFlight? _flight;
     [NonSerialized] private TestAdView? _adView;
@@ -233,6 +235,7 @@ public sealed class AutoplayShots : Behaviour
             return;
         }
         Taken.Add(name);
+        if (name == PLAY) _playTakenFrame = Time.FrameCount;
         _output!.WriteLine("shot: " + name);
         _output.Flush();
     }

@@ -38,13 +38,13 @@ internal static class ShatterBuilder
         return shatter;
     }
 
-    /// <summary>One large soft white glow that swells and fades in a sixth of a second.</summary>
+    /// <summary>One large soft white glow that swells and fades in a fifth of a second.</summary>
     private static ParticleSystem Flash(Transform parent)
     {
         var ps = System(parent, "Flash");
         ps.Bursts.Add(new ParticleBurst(0f, 1));
         ps.MaxParticles = 1;
-        ps.StartLifetime = 0.16f;
+        ps.StartLifetime = 0.2f;
         ps.StartLifetimeRandom = 0f;
         ps.StartSpeed = 0f;
         ps.StartSpeedRandom = 0f;

@@ -65,7 +65,7 @@ public sealed class BlockShatter : Behaviour
                 + up * (y * 3f + 2.2f + Spread(random) * 1.2f);
             s.Axis = Vector3.Normalize(new Vector3(Spread(random), Spread(random), Spread(random)) + new Vector3(0.01f, 0.02f, 0.03f));
             s.Spin = (6f + 8f * (float)random.NextDouble()) * (random.Next(2) == 0 ? -1f : 1f);
-            s.Size = 0.16f + 0.14f * (float)random.NextDouble();
+            s.Size = 0.18f + 0.16f * (float)random.NextDouble();
             var r = _shards[i];
             r.Tint = i % 3 == 0 ? Color.Lerp(color, Color.White, 0.35f) : color;
             r.Visible = true;

@@ -71,7 +71,6 @@ public sealed class BreakFeedback : Behaviour
         if (_stage is not null)
             foreach (var wall in _stage.Walls)
                 foreach (var block in wall.Blocks) block.Broken -= OnBroken;
-        _labels.Dispose();
     }
 
     protected override void LateUpdate() => _labels.Resolve(Camera.Main);

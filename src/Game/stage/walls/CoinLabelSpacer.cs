@@ -1,11 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
-using Engine.Text;
 using Engine.UI;
 using Lumkit.Manager;
 using TextLabel = Engine.Rendering.TextLabel;
-using UITextLabel = Engine.UI.TextLabel;
 
 namespace Assets.MainGame;
 
@@ -14,11 +12,8 @@ namespace Assets.MainGame;
 /// a younger text that overlaps an older one on screen is lifted above it (and stays lifted). Texts broken together
 /// on neighbouring blocks thus stand in a column instead of on top of each other.
 /// </summary>
-public sealed class CoinLabelSpacer : IDisposable
+public sealed class CoinLabelSpacer
 {
-    /// <summary>The world labels' font (the renderer's), for measuring texts before they are first drawn.</summary>
-    public const string FONT = "Fonts/Quicksand-Bold";
-
     /// <summary>Texts kept apart at once; further ones are shown where they are.</summary>
     public const int CAPACITY = 48;
 
@@ -28,8 +23,6 @@ public sealed class CoinLabelSpacer : IDisposable
     private readonly Entry[] _entries = new Entry[CAPACITY];
     private readonly Dictionary<string, float> _emWidths = new(StringComparer.Ordinal);
     private int _count;
-    private FontAsset? _font;
-    private bool _fontLoaded;
 
     private struct Entry
     {
@@ -113,37 +106,6 @@ public sealed class CoinLabelSpacer : IDisposable
         return w;
     }
 
-    private float Measure(string text)
-    {
-        const float size = 100f;
-        if (!_fontLoaded)
-        {
-            _fontLoaded = true;
-            _font = FontAsset.Load(FONT);
-        }
-        // Without the font, a bold digit is a little over half a line wide.
-        if (_font is not { } font) return text.Length * 0.62f;
-        var probe = new GameObject("TextProbe");
-        try
-        {
-            probe.AddComponent<RectTransform>();
-            var l = probe.AddComponent<UITextLabel>();
-            l.Font = font;
-            l.FontSize = size;
-            l.RichText = false;
-            l.WordWrap = false;
-            l.Text = text;
-            return l.PreferredWidth / size;
-        }
-        finally
-        {
-            EngineObject.DestroyImmediate(probe);
-        }
-    }
-
-    public void Dispose()
-    {
-        _font?.Dispose();
-        _font = null;
-    }
+    // The screens' bold face is the world labels' font too.
+    private static float Measure(string text) => Breakroom.Screens.ScreenKit.EstimateWidth(text, 100f) / 100f;
 }

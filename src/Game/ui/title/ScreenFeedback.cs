@@ -14,10 +14,10 @@ internal static class ScreenFeedback
     /// <summary>"STAGE 3" under a screen's heading.</summary>
     public static StageNumberView AddStageLabel(Transform root, float x, float yFromTop, StageNumberScreen screen)
     {
-        var rt = Rect("Stage", root, x, yFromTop, 600, 70);
+        var rt = Rect("Stage", root, x, yFromTop, 600, 76);
         var view = rt.GameObject.AddComponent<StageNumberView>();
         view._screen = screen;
-        view._text = Outlined(rt, StageNumberView.PREFIX + "1", 56, VioletLip);
+        view._text = Outlined(rt, StageNumberView.PREFIX + "1", 64, VioletLip);
         return view;
     }
 
