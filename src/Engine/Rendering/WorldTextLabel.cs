@@ -47,13 +47,22 @@ public sealed class WorldTextLabel : Behaviour, IWorldDrawable
     /// <summary>Shadow offset as a share of <see cref="Size"/> (right and down).</summary>
     public float ShadowOffset { get; set; } = 0.05f;
 
+    /// <summary>An edge drawn round the glyphs for weight and contrast; alpha 0 turns it off.</summary>
+    public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0f);
+
+    /// <summary>Outline thickness as a share of <see cref="Size"/>.</summary>
+    public float OutlineWidth { get; set; } = 0.05f;
+
+    /// <summary>Longest line in world units before the text is drawn smaller to fit; 0 for no limit.</summary>
+    public float MaxWidth { get; set; }
+
     public WorldTextAlignment Alignment { get; set; } = WorldTextAlignment.Center;
 
     /// <summary>Turn to face the camera instead of following the transform's rotation.</summary>
     public bool Billboard { get; set; }
 
     /// <summary>Width of the laid-out text in world units (0 until it has been drawn once).</summary>
-    public float Width => _width * Size;
+    public float Width => MaxWidth > 0f ? MathF.Min(_width * Size, MaxWidth) : _width * Size;
 
     protected override void OnEnable() => RenderRegistry.Current.Add(this);
 
@@ -108,7 +117,8 @@ public sealed class WorldTextLabel : Behaviour, IWorldDrawable
             up = Vector3.Transform(Vector3.UnitY, rot);
         }
         var scale = Transform.LossyScale;
-        float size = Size * MathF.Abs(scale.Y);
+        float fitted = MaxWidth > 0f && _width * Size > MaxWidth ? MaxWidth / _width : Size;
+        float size = fitted * MathF.Abs(scale.Y);
         right *= size * MathF.Abs(scale.X) / MathF.Max(MathF.Abs(scale.Y), 1e-6f);
         up *= size;
         float shift = Alignment switch { WorldTextAlignment.Center => -_width / 2f, WorldTextAlignment.Right => -_width, _ => 0f };
@@ -121,8 +131,24 @@ public sealed class WorldTextLabel : Behaviour, IWorldDrawable
             var off = (right - up) * ShadowOffset;
             Emit(start + off, right, up, ShadowColor.ToRaylib());
         }
+        if (OutlineColor.A > 0f && OutlineWidth > 0f)
+        {
+            // Eight copies round the text make an even edge at label sizes.
+            var edge = OutlineColor.ToRaylib();
+            for (int i = 0; i < OutlineDirections.Length; i++)
+            {
+                var d = OutlineDirections[i];
+                Emit(start + (right * d.X + up * d.Y) * OutlineWidth, right, up, edge);
+            }
+        }
         Emit(start, right, up, Color.ToRaylib());
     }
+
+    private static readonly Vector2[] OutlineDirections =
+    [
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
 
     private void Emit(Vector3 start, Vector3 right, Vector3 up, Raylib_cs.Color color)
     {

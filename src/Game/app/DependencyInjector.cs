@@ -156,6 +156,7 @@ public sealed class DependencyInjector : Behaviour
         _applicationFlow = new ApplicationFlow(titleFlow, inGameFlow, resultFlow, gameDataLoader, enhancePresenter, eventLogger, sessionCounter,
             Required(_localPushNotificationDB, nameof(_localPushNotificationDB)), stageIdIncrementer, messageView);
         disposables.Add(new HudPresenter(ballStock, wallet, uiTitle, uiMain, uiTitleAdditional, uiMainAdditional));
+        disposables.Add(FeedbackWiring.Attach(_applicationFlow, stageIdIncrementer, ballCountEnhancer, speedEnhancer, getCoinEnhancer, inGameSettings.BallBaseSpeed));
     }
 
     private static PlayControls ComposePlayControls(SettingInPrefs settingInPrefs, BallStock ballStock,

@@ -11,5 +11,8 @@ public sealed class BallCountEnhancer : Enhancer<BallCountElement>
 
     public int BallCount => NowTargetElement.BallCount;
 
+    /// <summary>The balls of the next level; null at the last level.</summary>
+    public int? NextBallCount => NextTargetElement?.BallCount;
+
     protected override IReadOnlyList<BallCountElement>? SelectTable(GameDataLoader gameDataLoader) => gameDataLoader.BallCountEnhanceTable?.Elements;
 }

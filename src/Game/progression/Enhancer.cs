@@ -52,6 +52,9 @@ public abstract class Enhancer<TElement> : IEnhanceController, IDisposable where
     protected TElement NowTargetElement =>
         _nowTargetElement ?? throw new InvalidOperationException($"the {GetType().Name} has no table yet");
 
+    /// <summary>The table row of the next level; none at the last level or before the table is attached.</summary>
+    protected TElement? NextTargetElement => _nowTargetElement is null ? null : Find(NowLevel + 1);
+
     protected abstract IReadOnlyList<TElement>? SelectTable(GameDataLoader gameDataLoader);
 
     public bool IsLevelMax() => Find(NowLevel + 1) is null;

@@ -14,5 +14,8 @@ public sealed class GetCoinEnhancer : Enhancer<GetCoinEnhanceElement>
     /// <summary>The bonus coin of every block at the current level.</summary>
     public int BonusCoin => BonusCoinFormula.FromCoinRatio(CoinRatio);
 
+    /// <summary>The bonus coin of every block at the next level; null at the last level.</summary>
+    public int? NextBonusCoin => NextTargetElement is { } next ? BonusCoinFormula.FromCoinRatio(next.CoinRatio) : null;
+
     protected override IReadOnlyList<GetCoinEnhanceElement>? SelectTable(GameDataLoader gameDataLoader) => gameDataLoader.GetCoinEnhanceTable?.Elements;
 }

@@ -11,5 +11,8 @@ public sealed class SpeedEnhancer : Enhancer<SpeedEnhanceElement>
 
     public float Speed => NowTargetElement.Speed;
 
+    /// <summary>The speed factor of the next level; null at the last level.</summary>
+    public float? NextSpeed => NextTargetElement?.Speed;
+
     protected override IReadOnlyList<SpeedEnhanceElement>? SelectTable(GameDataLoader gameDataLoader) => gameDataLoader.SpeedEnhanceTable?.Elements;
 }

@@ -105,6 +105,21 @@ Save("dial", 800, 440, c =>
         }
     c.Fill(Sdf.Circle(cx, cy, 96), 0x2B2F45u);
 });
+// "What the next level gives": a chunky arrow pointing right, for the upgrade cards' lines.
+Save("next", S, S, c =>
+{
+    c.Fill(Sdf.Capsule(36, 96, 116, 96, 18), 0xFFFFFFu);
+    c.Fill(Sdf.Round(Sdf.Poly([new(100, 44), new(162, 96), new(100, 148)]), 10), 0xFFFFFFu);
+});
+// Balls in play: a ball in flight, with speed lines behind it.
+Save("inplay", S, S, c =>
+{
+    c.Fill(Sdf.Capsule(22, 68, 70, 68, 9), 0xFFFFFFu, 0.55f);
+    c.Fill(Sdf.Capsule(10, 96, 74, 96, 10), 0xFFFFFFu, 0.8f);
+    c.Fill(Sdf.Capsule(22, 124, 70, 124, 9), 0xFFFFFFu, 0.55f);
+    c.Fill(Sdf.Circle(128, 96, 54), 0xFFFFFFu);
+    c.Fill(Sdf.Circle(112, 80, 14), 0xFFD6E2u);
+});
 Save("ring", 256, 256, c => c.Fill(Sdf.Ring(128, 128, 104, 20), 0xFFFFFFu));
 Save("gradient", 8, 256, c =>
 {

@@ -19,9 +19,11 @@ public sealed class AutoplayShots : Behaviour
     public const string REWARD = "reward.png";
     public const string TEST_AD = "test-ad.png";
     public const string INTERSTITIAL_AD = "interstitial-ad.png";
+    /// <summary>A block bursting, its coins on their way to the counter (after the play picture).</summary>
+    public const string BURST = "burst.png";
 
     /// <summary>Every picture of the tour, in the order a first run usually meets them.</summary>
-    public static readonly IReadOnlyList<string> Names = [TITLE, SETTINGS, TEST_AD, HINT, PLAY, REWARD, INTERSTITIAL_AD];
+    public static readonly IReadOnlyList<string> Names = [TITLE, SETTINGS, TEST_AD, HINT, PLAY, BURST, REWARD, INTERSTITIAL_AD];
 
     /// <summary>Real seconds a screen must stay up before its picture: its fades and button transitions are over by then.</summary>
     public const double SETTLE_SECONDS = 0.5;
@@ -120,7 +122,7 @@ public sealed class AutoplayShots : Behaviour
                 continue;
             }
             _steadySince.TryAdd(name, now);
-            double wait = name is TEST_AD or INTERSTITIAL_AD ? AD_SECONDS : name == PLAY ? 0 : SETTLE_SECONDS;
+            double wait = name is TEST_AD or INTERSTITIAL_AD ? AD_SECONDS : name is PLAY or BURST ? 0 : SETTLE_SECONDS;
             if (now - _steadySince[name] >= wait) Take(name);
         }
     }
@@ -151,6 +153,9 @@ public sealed class AutoplayShots : Behaviour
                 return Present(SETTINGS, injector) && !adUp;
             case PLAY:
                 return PlayMoment(injector, adUp);
+            case BURST:
+                // A frame of its own, after the play picture.
+                return !Wanted(PLAY) && Time.FrameCount > _playTakenFrame && !adUp && BurstMoment(injector);
             case REWARD:
                 // The roulette swings, and the plain-reward button has come up under it.
                 return Present(REWARD, injector) && !adUp && injector.UIReward!.Roulette is { IsSpinning: true }
@@ -190,6 +195,21 @@ public sealed class AutoplayShots : Behaviour
         return inView >= PLAY_BALLS_IN_VIEW && MathF.Abs(yaw) <= PLAY_MAX_YAW_DEG;
     }
 
+    /// <summary>A burst under way in play with its coins on their way, before its shards shrink away.</summary>
+    private bool BurstMoment(DependencyInjector injector)
+    {
+        if (injector.ApplicationFlow is not { Phase: ApplicationFlow.LoopPhase.InGame }) return false;
+        _feedback ??= GameObject.FindFirstObjectByType<BreakFeedback>(includeInactive: true);
+        _flight ??= GameObject.FindFirstObjectByType<UITemplate.CoinFlight>(includeInactive: true);
+        if (_feedback is null || _flight is not { FlyingCoins: >= 2 }) return false;
+        foreach (var burst in _feedback.Playing)
+            if (burst.Age is > 0.15f and < 0.45f) return true;
+        return false;
+    }
+
+    [NonSerialized] private long _playTakenFrame = -1;
+    [NonSerialized] private BreakFeedback? _feedback;
+    [NonSerialized] private UITemplate.CoinFlight? _flight;
     [NonSerialized] private TestAdView? _adView;
     [NonSerialized] private UITemplate.FirstShotHint? _hint;
 
@@ -226,6 +246,7 @@ public sealed class AutoplayShots : Behaviour
             return;
         }
         Taken.Add(name);
+        if (name == PLAY) _playTakenFrame = Time.FrameCount;
         _output!.WriteLine("shot: " + name);
         _output.Flush();
     }

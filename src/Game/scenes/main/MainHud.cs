@@ -40,7 +40,7 @@ internal static class MainHud
     private static GameObject Canvas(string name, Transform? parent, int order) => UILayout.Canvas(name, parent, order);
 
     /// <summary>A rectangle anchored at (ax, ay) of its parent, centred at the offset.</summary>
-    private static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size)
+    internal static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent, false);
@@ -68,7 +68,7 @@ internal static class MainHud
         s.Softness = 22;
     }
 
-    private static Engine.UI.TextLabel Label(RectTransform rt, FontAsset? font, float size, Color colour, TextAlignment align = TextAlignment.Center)
+    internal static Engine.UI.TextLabel Label(RectTransform rt, FontAsset? font, float size, Color colour, TextAlignment align = TextAlignment.Center)
     {
         var label = rt.GameObject.AddComponent<Engine.UI.TextLabel>();
         label.Font = font;
@@ -79,7 +79,7 @@ internal static class MainHud
         return label;
     }
 
-    private static void Icon(string sprite, Transform parent, Vector2 offset, float size, Color? fallback = null)
+    private static RectTransform Icon(string sprite, Transform parent, Vector2 offset, float size, Color? fallback = null)
     {
         var rt = Rect("Icon " + sprite, parent, new Vector2(0f, 0.5f), offset, new Vector2(size, size));
         var img = rt.GameObject.AddComponent<Image>();
@@ -91,6 +91,7 @@ internal static class MainHud
             img.Color = fallback ?? Color.White;
             img.CornerRadius = size / 2f;
         }
+        return rt;
     }
 
     private static UIMain BuildMain(Transform? parent, FontAsset? font)
@@ -99,15 +100,17 @@ internal static class MainHud
         var pill = Rect("CoinPill", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(400, 116));
         Box(pill, Pill, 58);
         Shadowed(pill.GameObject);
-        Icon("coin", pill.Transform, new Vector2(66, 0), 92, Coin);
+        var coinIcon = Icon("coin", pill.Transform, new Vector2(66, 0), 92, Coin);
         var text = Rect("Coins", pill.Transform, new Vector2(0.5f, 0.5f), new Vector2(38, 0), new Vector2(290, 100));
         var coinView = text.GameObject.AddComponent<CoinView>();
         var coinText = Label(text, font, 68, Ink);
         coinText.Text = "0";
         coinView.Wire(coinText);
+        HudFeedback.AddStagePill(canvas.Transform, font);
+        var counter = HudFeedback.AddCoinFlight(canvas.Transform, pill, coinIcon, coinView);
 
         var main = canvas.AddComponent<UIMain>();
-        main.Wire(coinView);
+        main.Wire(coinView, coinCounter: counter);
         return main;
     }
 
@@ -143,8 +146,7 @@ internal static class MainHud
     {
         var pill = Rect("InFieldBalls", parent, new Vector2(1f, 1f), new Vector2(-150, -120), new Vector2(220, 96));
         Box(pill, new Color(0.17f, 0.18f, 0.33f, 0.55f), 48);
-        var dot = Rect("Dot", pill.Transform, new Vector2(0f, 0.5f), new Vector2(48, 0), new Vector2(46, 46));
-        Box(dot, Color.White, 23);
+        HudFeedback.AddInPlayMark(pill, font);
         var text = Rect("Count", pill.Transform, new Vector2(0.5f, 0.5f), new Vector2(24, 0), new Vector2(150, 90));
         var view = text.GameObject.AddComponent<InFieldBallView>();
         var countText = Label(text, font, 56, Color.White);

@@ -19,10 +19,14 @@ internal static class StageAnimations
     public static readonly Vector3 BrokenScale = new(0.9f, 0.9f, 0.3f);
     public static readonly Vector3 BrokenOffset = new(0f, 0f, 0.24f);
 
+    /// <summary>The squash of a breaking block: wider and flatter, pressed back into the wall.</summary>
+    public static readonly Vector3 SquashScale = new(0.94f * 1.2f, 0.94f * 1.2f, 0.8f * 0.4f);
+    public static readonly Vector3 SquashOffset = new(0f, 0f, 0.2f);
+
     private static AnimatorController? _block, _room;
 
     /// <summary>
-    /// "Reset" pops the block in, "BeZero" dissolves its coloured shell away and leaves the pale body, "Break"
+    /// "Reset" pops the block in, "BeZero" squashes it and dissolves its coloured shell away, leaving the pale body, "Break"
     /// crumbles the body (tips, drops and shrinks it) in the wall-break sequence.
     /// </summary>
     public static AnimatorController Block => _block ??= BuildBlock();
@@ -39,10 +43,14 @@ internal static class StageAnimations
             .Add(AnimationTrack.LocalPosition(BODY, Vector3.Zero, Vector3.Zero))
             .Add(AnimationTrack.LocalEuler(BODY, Vector3.Zero, Vector3.Zero))
             .Add(AnimationTrack.LocalScale(BODY, BodyScale * 0.55f, BodyScale, Ease.OutBack)));
-        c.AddState(new AnimatorState("BeZero", 0.5f) { Next = "Broken" }
+        // A quick squash into the wall as the shards fly, then the pale body settles back as a flat tile.
+        c.AddState(new AnimatorState("BeZero", 0.1f) { Next = "Settle" }
+            .Add(AnimationTrack.LocalScale(BODY, BodyScale, SquashScale, Ease.OutQuad))
+            .Add(AnimationTrack.LocalPosition(BODY, Vector3.Zero, SquashOffset, Ease.OutQuad)));
+        c.AddState(new AnimatorState("Settle", 0.4f) { Next = "Broken" }
             .Add(AnimationTrack.MaterialFloat(BODY, 1, BreakableBlock.DISSOLVE_PROGRESS, 1f, 0f, Ease.OutQuad))
-            .Add(AnimationTrack.LocalScale(BODY, BodyScale * 1.08f, BrokenScale, Ease.InOutQuad))
-            .Add(AnimationTrack.LocalPosition(BODY, Vector3.Zero, BrokenOffset, Ease.InOutQuad)));
+            .Add(AnimationTrack.LocalScale(BODY, SquashScale, BrokenScale, Ease.OutBack))
+            .Add(AnimationTrack.LocalPosition(BODY, SquashOffset, BrokenOffset, Ease.InOutQuad)));
         c.AddState(new AnimatorState("Broken", 0f));
         c.AddState(new AnimatorState("Break", 0.55f) { Next = "Gone" }
             .Add(AnimationTrack.LocalScale(BODY, BrokenScale, Vector3.Zero, Ease.InCubic))

@@ -34,6 +34,10 @@ public static class StageSceneBuilder
 
     private const float SLAB = 0.5f;
 
+    /// <summary>The dark edges of block numbers and coin texts.</summary>
+    private static readonly Color LifeOutline = new(0.2f, 0.13f, 0.36f, 0.6f);
+    private static readonly Color CoinOutline = new(0.5f, 0.24f, 0.02f, 0.85f);
+
     public static StageSceneRefs Build(Transform root)
     {
         ArgumentNullException.ThrowIfNull(root);
@@ -63,6 +67,14 @@ public static class StageSceneBuilder
 
         var ballHost = Node("Balls", root).Transform;
         var effectHost = Node("Effects", root).Transform;
+        // Built inactive: the feedback hooks the blocks when it is created, once its fields are set.
+        var feedbackGo = Node("BreakFeedback", root);
+        feedbackGo.SetActive(false);
+        var feedback = feedbackGo.AddComponent<BreakFeedback>();
+        feedback._stage = stage;
+        feedback._effectHost = effectHost;
+        feedback._buildShatter = ShatterBuilder.Build;
+        feedbackGo.SetActive(true);
         return new StageSceneRefs(stage, StageTemplates.Ball(), ballHost, StageTemplates.Gate(), effectHost,
             StageTemplates.WallHit(), coinText, floor, light, room.Transform);
     }
@@ -189,11 +201,14 @@ public static class StageSceneBuilder
         // Just in front of the face that looks into the room (local −z).
         labelGo.Transform.LocalPosition = new Vector3(0f, 0.01f, -BLOCK_DEPTH / 2f - 0.02f);
         var label = labelGo.AddComponent<WorldTextLabel>();
-        // Narrower blocks get smaller numbers, so two digits stay on the face.
-        label.Size = 0.66f * MathF.Min(1f, width / StageLayout.BLOCK_SIZE);
+        // Big and edged, so the number reads from across the room; longer numbers shrink to stay on the face.
+        label.Size = 0.8f * MathF.Min(1f, width / StageLayout.BLOCK_SIZE);
+        label.MaxWidth = width * 0.82f;
         label.Color = Color.White;
+        label.OutlineColor = LifeOutline;
+        label.OutlineWidth = 0.055f;
         label.ShadowColor = StagePalette.LifeShadow;
-        label.ShadowOffset = 0.045f;
+        label.ShadowOffset = 0.07f;
 
         var spawn = Node("CoinSpawn", go.Transform);
         spawn.Transform.LocalPosition = new Vector3(0f, 0.25f, -BLOCK_DEPTH - 0.35f);
@@ -211,11 +226,13 @@ public static class StageSceneBuilder
         var go = GameObject.CreateTemplate("GetCoinText");
         var label = go.AddComponent<WorldTextLabel>();
         label.Text = "+0";
-        // About a block wide, so the coins of neighbouring blocks broken together stay readable.
-        label.Size = 0.44f;
+        // Large enough to read across the room; texts of neighbours broken together are kept apart by the break feedback.
+        label.Size = 0.62f;
         label.Color = StagePalette.Coin;
+        label.OutlineColor = CoinOutline;
+        label.OutlineWidth = 0.06f;
         label.ShadowColor = StagePalette.CoinShadow;
-        label.ShadowOffset = 0.06f;
+        label.ShadowOffset = 0.08f;
         label.Billboard = true;
         var effect = go.AddComponent<OneTimeEffect>();
         effect.Wire(label);

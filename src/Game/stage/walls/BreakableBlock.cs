@@ -92,15 +92,22 @@ public sealed class BreakableBlock : Behaviour
         {
             // Called from the physics contact callback: the coins are committed once at the end of the frame.
             _userWallet?.AddMoneyBatched(_bonusCoin);
+            OneTimeEffect? text = null;
             if (_getCoinText is not null && _oneTimeEffectPlayer is not null)
             {
                 var spawn = _getCoinEffectSpawnPoint ?? Transform;
-                var text = _oneTimeEffectPlayer.Play(_getCoinText, spawn.Position, spawn.Rotation);
+                text = _oneTimeEffectPlayer.Play(_getCoinText, spawn.Position, spawn.Rotation);
                 text.SetText(string.Format(CultureInfo.InvariantCulture, COIN_TEXT_FORMAT, _bonusCoin));
             }
+            RefreshView();
+            Broken?.Invoke(this, text);
+            return;
         }
         RefreshView();
     }
+
+    /// <summary>The hit that broke the block, after its coins were booked and its view refreshed; with its coin text when one was shown.</summary>
+    public event Action<BreakableBlock, OneTimeEffect?>? Broken;
 
     /// <summary>The crumble of the wall-break sequence; lives are not changed.</summary>
     public void Break() => _animator?.SetTrigger(TRIGGER_BREAK);

@@ -26,12 +26,12 @@ public sealed class FirstShotHint : Behaviour
     public const float DRAG_HALF_WIDTH = 190f;
 
     /// <summary>The whole hint (card and hand); the behaviour's own object stays active to watch for play.</summary>
-    public GameObject? _view;
-    public RectTransform? _hand;
-    public Image? _handImage;
+    internal GameObject? _view;
+    internal RectTransform? _hand;
+    internal Image? _handImage;
     /// <summary>The touch mark under the fingertip: shown while pressed, a widening ring at the release.</summary>
-    public RectTransform? _touch;
-    public Image? _touchImage;
+    internal RectTransform? _touch;
+    internal Image? _touchImage;
 
     [NonSerialized] private DependencyInjector? _injector;
     [NonSerialized] private int _lastStock;

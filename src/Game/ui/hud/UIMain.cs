@@ -9,12 +9,15 @@ public sealed class UIMain : Behaviour
     private CoinView? _coinView;
     private ProgressLinearGauge? _gauge;
     private LevelView? _levelView;
+    /// <summary>When set, the coin label counts up to the balance as flying coins land.</summary>
+    private CoinCounter? _coinCounter;
 
-    public void Wire(CoinView coinView, ProgressLinearGauge? gauge = null, LevelView? levelView = null)
+    public void Wire(CoinView coinView, ProgressLinearGauge? gauge = null, LevelView? levelView = null, CoinCounter? coinCounter = null)
     {
         _coinView = coinView;
         _gauge = gauge;
         _levelView = levelView;
+        _coinCounter = coinCounter;
     }
 
     public bool IsShown => GameObject.ActiveSelf;
@@ -29,7 +32,11 @@ public sealed class UIMain : Behaviour
 
     public void Close() => GameObject.SetActive(false);
 
-    public void ShowCoin(int coin) => _coinView?.Output(coin);
+    public void ShowCoin(int coin)
+    {
+        if (_coinCounter is not null) _coinCounter.Show(coin);
+        else _coinView?.Output(coin);
+    }
 
     public void ShowProgress(Progress01 percent) => _gauge?.Output(percent);
 

@@ -42,6 +42,8 @@ public static class RewardScreenBuilder
         hs.EffectColor = Color.FromHex("#2A1A6E") with { A = 0.8f };
         hs.EffectDistance = new Vector2(0, -10);
 
+        ScreenFeedback.AddStageLabel(root, 0, 430, StageNumberScreen.Clear);
+
         var card = CardPanel("Card", root, 0, 1000, 960, 1020);
         Label(Rect("Caption", card.Transform, 0, 70, 860, 70), "BONUS ROULETTE", 56, Violet);
 

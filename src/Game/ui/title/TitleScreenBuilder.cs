@@ -50,6 +50,8 @@ public static class TitleScreenBuilder
         var levelView = levelRt.GameObject.AddComponent<LevelView>();
         levelView.Wire(Outlined(levelRt, "", 54, VioletLip), "STAGE ");
 
+        ScreenFeedback.AddStageLabel(root, -60, 400, StageNumberScreen.Title);
+
         var points = BuildProgressPoints(root, -60, 480);
         var gauge = BuildGauge(root, -60, 545);
         // Nothing in this game writes the level label, the progress points or the gauge: they stay out of sight
@@ -58,7 +60,7 @@ public static class TitleScreenBuilder
         points.GameObject.SetActive(false);
         gauge.GameObject.SetActive(false);
 
-        var play = BigButton("Play", root, 0, 1300, 640, 180, "PLAY", "play", Green, GreenLip, 92);
+        var play = BigButton("Play", root, 0, 1280, 640, 180, "PLAY", "play", Green, GreenLip, 92);
         var begin = play.Button.GameObject.AddComponent<ButtonClickGameBeginInteraction>();
         begin.Wire(play.Button);
 
@@ -66,9 +68,9 @@ public static class TitleScreenBuilder
         var rowView = row.GameObject.AddComponent<EnhanceButtonsView>();
         rowView.Wire(
         [
-            BuildEnhanceButton("BallCount", row.Transform, -340, "ball", "BALLS", Pink, PinkLip),
-            BuildEnhanceButton("Speed", row.Transform, 0, "play", "SPEED", Blue, BlueLip),
-            BuildEnhanceButton("GetCoin", row.Transform, 340, "coin", "COINS", Orange, OrangeLip),
+            BuildEnhanceButton("BallCount", row.Transform, -340, "ball", "BALLS", EnhanceTrack.BallCount, Pink, PinkLip),
+            BuildEnhanceButton("Speed", row.Transform, 0, "play", "SPEED", EnhanceTrack.Speed, Blue, BlueLip),
+            BuildEnhanceButton("GetCoin", row.Transform, 340, "coin", "COINS", EnhanceTrack.GetCoin, Orange, OrangeLip),
         ]);
 
         var title = canvas.AddComponent<UITitle>();
@@ -78,9 +80,9 @@ public static class TitleScreenBuilder
         return title;
     }
 
-    private static EnhanceButton BuildEnhanceButton(string name, Transform parent, float x, string icon, string caption, Color face, Color lip)
+    private static EnhanceButton BuildEnhanceButton(string name, Transform parent, float x, string icon, string caption, EnhanceTrack track, Color face, Color lip)
     {
-        const float w = 310, h = 400;
+        const float w = 310, h = 440;
         var root = Rect(name, parent, x, 210, w, h);
         var lipRt = Fill("Lip", root.Transform);
         lipRt.AnchoredPosition = new Vector2(0, -16);
@@ -96,12 +98,13 @@ public static class TitleScreenBuilder
         // White pictures take the button's colour on the white disc.
         if (icon == "play") iconImg.Color = face;
         Outlined(Rect("Caption", faceRt.Transform, 0, 192, w, 56), caption, 46, lip);
-        var levelRt = Rect("Level", faceRt.Transform, 0, 248, w, 56);
+        var levelRt = Rect("Level", faceRt.Transform, 0, 242, w, 50);
         var level = levelRt.GameObject.AddComponent<LevelView>();
         level.Wire(Outlined(levelRt, "Lv.1", 44, lip), "Lv.");
+        ScreenFeedback.AddGainLine(faceRt.Transform, 294, w - 36, track, lip);
 
         // Price: a dark pill with the coin and the number.
-        var price = Rect("Price", faceRt.Transform, 0, 334, w - 36, 86);
+        var price = Rect("Price", faceRt.Transform, 0, 374, w - 36, 86);
         Box(price, new Color(0.1f, 0.08f, 0.25f, 0.35f), 43);
         Icon("coin", price.Transform, -(w - 36) / 2 + 46, 0, 70, Gold);
         var priceText = Centered("Amount", price.Transform, 30, 0, w - 120, 80);
@@ -109,14 +112,14 @@ public static class TitleScreenBuilder
         priceView.Wire(Outlined(priceText, "0", 50, lip));
 
         // Video: the same pill in white, a video mark and FREE.
-        var ad = Rect("ShowAd", faceRt.Transform, 0, 334, w - 36, 86);
+        var ad = Rect("ShowAd", faceRt.Transform, 0, 374, w - 36, 86);
         Box(ad, Color.White, 43);
         Icon("video", ad.Transform, -62, 0, 62, VioletLip).Color = Violet;
         Label(Centered("Free", ad.Transform, 34, 0, 150, 80), "FREE", 48, VioletLip);
         ad.GameObject.SetActive(false);
 
         // Max: a gold pill.
-        var max = Rect("MaxLevel", faceRt.Transform, 0, 334, w - 36, 86);
+        var max = Rect("MaxLevel", faceRt.Transform, 0, 374, w - 36, 86);
         Box(max, Gold, 43);
         Outlined(Fill("Text", max.Transform), "MAX", 52, OrangeLip);
         max.GameObject.SetActive(false);
@@ -128,6 +131,7 @@ public static class TitleScreenBuilder
 
         var enhance = faceRt.GameObject.AddComponent<EnhanceButton>();
         enhance.Wire(level, priceView, ad.GameObject, max.GameObject, button, faceImg, lipImg, face, lip);
+        ScreenFeedback.AddBurst(root, faceRt, enhance, 48);
         return enhance;
     }
 

@@ -10,7 +10,7 @@ namespace Game.Tests.App.Autoplay;
 public sealed class ShotTourTests
 {
     private static readonly string[] OneStageTour =
-        [AutoplayShots.TITLE, AutoplayShots.SETTINGS, AutoplayShots.TEST_AD, AutoplayShots.HINT, AutoplayShots.PLAY, AutoplayShots.REWARD];
+        [AutoplayShots.TITLE, AutoplayShots.SETTINGS, AutoplayShots.TEST_AD, AutoplayShots.HINT, AutoplayShots.PLAY, AutoplayShots.BURST, AutoplayShots.REWARD];
 
     [Fact]
     public void EachScreenIsPicturedOnceWhenItIsUpAndTheBotPlaysTheStageOn()
@@ -45,7 +45,7 @@ public sealed class ShotTourTests
             // Each picture shows its screen alone: the title before any upgrade, the roulette still swinging.
             Assert.Equal(
                 [(AutoplayShots.TITLE, "title"), (AutoplayShots.SETTINGS, "settings"), (AutoplayShots.TEST_AD, "rewarded ad"),
-                    (AutoplayShots.HINT, "hint before the first shot"), (AutoplayShots.PLAY, "play"), (AutoplayShots.REWARD, "roulette")],
+                    (AutoplayShots.HINT, "hint before the first shot"), (AutoplayShots.PLAY, "play"), (AutoplayShots.BURST, "play"), (AutoplayShots.REWARD, "roulette")],
                 seen);
             Assert.Equal(0, upgradesAtTitle);
             Assert.Equal(OneStageTour, run.Shots!.Taken);
