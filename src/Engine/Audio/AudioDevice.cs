@@ -15,7 +15,17 @@ public sealed class AudioDevice : IDisposable
         if (Application.IsHeadless || Environment.GetEnvironmentVariable("BREAKROOM_NO_AUDIO") is "1") return;
         try
         {
-            Raylib.InitAudioDevice();
+            AlsaErrors.Silence();
+            // Raylib's own warning on a failed start would say again what the one line below says.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try
+            {
+                Raylib.InitAudioDevice();
+            }
+            finally
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            }
             _open = Raylib.IsAudioDeviceReady();
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
