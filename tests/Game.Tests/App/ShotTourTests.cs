@@ -78,9 +78,11 @@ public sealed class ShotTourTests(WindowDisplay display)
             ? "play" : "nothing";
     }
 
-    [Fact]
+    [SkippableFact]
     public void AShotsFolderThatCannotBeMadeGivesOneLineAndExitCodeOneBeforeAnyWindowOpens()
     {
+        // Without a display the run stops earlier, on that.
+        display.Require();
         var file = Path.GetTempFileName();
         try
         {
