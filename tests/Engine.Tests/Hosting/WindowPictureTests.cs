@@ -22,6 +22,10 @@ public sealed class WindowPictureTests(WindowDisplay display)
         SceneManager.Register(SCENE, _ => BuildGlass());
         try
         {
+            // A small window in the bottom-left corner, clear of the centred windows other test runs open on the same
+            // display at the same time: the grab must show this window alone.
+            Directory.CreateDirectory(data);
+            new WindowState { X = 0, Y = 600, Width = 180, Height = 320 }.Save(data);
             using var host = new WindowHost(new HostOptions { DataPath = data });
             host.Start(SCENE);
             host.Run(maxFrames: 5, screenshotPath: png);
