@@ -37,6 +37,12 @@ public static class Program
         Log.Enabled = options.Log;
         if (options.ExitOnTitle) SceneManager.AddStartupHook(TitleFrameProbe.Hook(Console.Out));
         if (options.CheckData) return DataCheck.Run(Console.Out);
+        // Before the data folder is touched: without a display the window library would crash the process.
+        if (!options.Headless && Display.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine("breakroom: " + noDisplay);
+            return CommandLine.EXIT_FAILURE;
+        }
         try
         {
             if (options.Autoplay) return options.Headless ? RunAutoplayHeadless(options) : RunAutoplayWindow(options);

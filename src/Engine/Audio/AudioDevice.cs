@@ -15,7 +15,17 @@ public sealed class AudioDevice : IDisposable
         if (StaysClosed(Application.IsHeadless, Host.ActiveOptions)) return;
         try
         {
-            Raylib.InitAudioDevice();
+            AlsaErrors.Silence();
+            // Raylib's own warning on a failed start would say again what the one line below says.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try
+            {
+                Raylib.InitAudioDevice();
+            }
+            finally
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            }
             _open = Raylib.IsAudioDeviceReady();
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)

@@ -17,6 +17,7 @@ public static class MessageWindow
     /// <summary>Shows <paramref name="message"/>; false when no window could be opened (no display).</summary>
     public static bool Show(string title, string message, TimeSpan duration)
     {
+        if (Display.Problem() is not null) return false;
         // The message has already gone to stderr; Raylib's own start-up chatter must not add to it.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         // Hidden until it has its height: the default font that measures the lines comes with the window.

@@ -19,6 +19,7 @@ public sealed class WindowHost : Host
     private bool _everFocused;
     private bool _shown;
     private bool _windowOpen;
+    private bool _drawnNotShown;
     private RenderViewport _viewport;
 
     public WindowHost(HostOptions? options = null)
@@ -46,6 +47,8 @@ public sealed class WindowHost : Host
 
     private void OpenWindow()
     {
+        // Without a display the window library crashes the process instead of failing.
+        if (Display.Problem() is { } problem) throw new InvalidOperationException(problem);
         var state = WindowState.Load(DataPath, Options.ScreenWidth, Options.ScreenHeight);
         // Hidden until the first frame is drawn, so the window never shows a blank frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.VSyncHint);
@@ -129,17 +132,15 @@ public sealed class WindowHost : Host
             frames++;
             bool last = (maxFrames is { } mf && frames >= mf) || (maxSeconds is { } ms && clock.Elapsed.TotalSeconds >= ms);
             if (last && screenshotPath is not null) SaveScreenshot(screenshotPath);
+            // End-of-frame work (a screenshot tour among it) still sees the frame before it is shown.
             EndFrame();
-            if (!_shown)
-            {
-                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-                _shown = true;
-            }
+            ShowFrame();
             if (last) break;
         }
         return 0;
     }
 
+    /// <summary>Draws the frame into the window's back buffer; <see cref="ShowFrame"/> puts it on screen.</summary>
     private void DrawFrame()
     {
         Raylib.BeginTextureMode(_target);
@@ -149,20 +150,41 @@ public sealed class WindowHost : Host
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // Translucent drawing leaves the target's colour finished but its alpha below one; blended onto the black
+        // window that alpha would darken everything translucent. Copy the colour as it is and keep the window opaque.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.ONE, Rlgl.ZERO, Rlgl.ZERO, Rlgl.ONE, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
         var dst = new Rectangle(_viewport.X, _viewport.Y, _viewport.Width, _viewport.Height);
         Raylib.DrawTexturePro(_target.Texture, src, dst, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Raylib.EndDrawing();
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        _drawnNotShown = true;
     }
 
-    /// <summary>Saves the game area of the last drawn frame as a PNG.</summary>
-    public void SaveScreenshot(string path)
+    private void ShowFrame()
     {
+        Raylib.EndDrawing();
+        _drawnNotShown = false;
+        if (_shown) return;
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        _shown = true;
+    }
+
+    /// <summary>
+    /// Saves the game area of the frame just drawn as a PNG, as the window shows it (the bars beside it left out).
+    /// Runs between the frame's drawing and its showing: in the end-of-frame phase.
+    /// </summary>
+    public unsafe void SaveScreenshot(string path)
+    {
+        if (!_drawnNotShown) throw new InvalidOperationException("a screenshot is taken of a frame drawn and not yet shown: take it at the end of the frame");
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var image = Raylib.LoadImageFromTexture(_target.Texture);
-        Raylib.ImageFlipVertical(ref image);
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        // The back buffer, read top row first and with alpha set to one.
+        var image = new Image { Data = Rlgl.ReadScreenPixels(width, height), Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.ImageCrop(ref image, new Rectangle(_viewport.X, _viewport.Y, _viewport.Width, _viewport.Height));
         bool ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (ok) Log.Info($"screenshot saved to {full}");

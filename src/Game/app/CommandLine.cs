@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Reflection;
 
 namespace Breakroom;
 
@@ -29,27 +30,24 @@ internal static class CommandLine
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for saved progress, settings and logs", HelpName = "DIR" };
     private static readonly Option<string?> Scene = new("--scene") { Description = "Scene to start in instead of the game", HelpName = "NAME" };
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window (needs --frames or --seconds)" };
-    private static readonly Option<int?> Frames = new("--frames") { Description = "Stop after N frames", HelpName = "N" };
-    private static readonly Option<double?> Seconds = new("--seconds") { Description = "Stop after S seconds", HelpName = "S" };
+    private static readonly Option<int?> Frames = NumberOption.Whole("--frames", "a whole number above 0", n => n > 0, "Stop after N frames", "N");
+    private static readonly Option<double?> Seconds = NumberOption.Real("--seconds", "a number above 0", s => s > 0, "Stop after S seconds", "S");
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save the last frame as a PNG (window only)", HelpName = "FILE" };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in fullscreen (F11 toggles)" };
     private static readonly Option<bool> LogOption = new("--log") { Description = "Write the log to stderr and to a file in the data folder" };
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot plays the game through the pointer and prints a summary line" };
-    private static readonly Option<int?> Stages = new("--stages") { Description = "With --autoplay: stop after N stages (default 1)", HelpName = "N" };
+    private static readonly Option<int?> Stages = NumberOption.Whole("--stages", "a whole number above 0", n => n > 0, "With --autoplay: stop after N stages (default 1)", "N");
     private static readonly Option<bool> CheckData = new("--check-data") { Description = "Check the shipped data assets, tables and stage files and exit" };
-    private static readonly Option<double?> AdFill = new("--ad-fill") { Description = "Test ads: share of requests that get an ad, 0 to 1", HelpName = "RATE" };
-    private static readonly Option<double?> AdLoadSeconds = new("--ad-load-seconds") { Description = "Test ads: seconds an ad takes to load", HelpName = "S" };
+    private static readonly Option<double?> AdFill = NumberOption.Real("--ad-fill", "a number from 0 to 1", r => r is >= 0 and <= 1, "Test ads: share of requests that get an ad, 0 to 1", "RATE");
+    private static readonly Option<double?> AdLoadSeconds = NumberOption.Real("--ad-load-seconds", "a number of seconds from 0 to 3600", s => s is >= 0 and <= 3600, "Test ads: seconds an ad takes to load", "S");
     private static readonly Option<string?> AdFail = new("--ad-fail") { Description = "Test ads: make every ad fail: none, load, show or timeout", HelpName = "MODE" };
     private static readonly Option<string?> Shots = new("--shots")
     {
         Description = "With --autoplay in the window: save a picture of each screen into DIR the first time it shows, printing \"shot: NAME.png\"",
         HelpName = "DIR",
     };
-    private static readonly Option<int?> SeedOption = new("--seed")
-    {
-        Description = "Seed of the run's random draws (default 1): the same seed and input give the same run",
-        HelpName = "S",
-    };
+    private static readonly Option<int?> SeedOption = NumberOption.Whole("--seed", "a whole number", _ => true,
+        "Seed of the run's random draws (default 1): the same seed and input give the same run", "S");
     private static readonly Option<string?> SkillOption = new("--skill")
     {
         Description = "With --autoplay: how the bot plays, expert (default: traces bounces) or novice (aims a few degrees off at a block in sight, at a person's pace)",
@@ -59,6 +57,10 @@ internal static class CommandLine
     {
         Description = "Quit at the first frame of the title screen, printing \"title: first_frame_ms=X\" (time since process start; for the startup benchmark)",
     };
+
+    /// <summary>The game's version as built (its informational version), printed by --version.</summary>
+    public static string Version =>
+        typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     public static RootCommand CreateRoot()
     {
@@ -73,6 +75,11 @@ internal static class CommandLine
         var root = CreateRoot();
         var result = root.Parse(args);
         if (result.Errors.Count > 0) return Fail(root, error, result.Errors[0].Message);
+        if (result.GetResult(root.Options.OfType<VersionOption>().Single()) is not null)
+        {
+            output.WriteLine(Version);
+            return (null, EXIT_OK);
+        }
         if (result.Action is not null && result.Action.GetType().Name.Contains("Help", StringComparison.Ordinal))
         {
             result.Invoke(new InvocationConfiguration { Output = output, Error = error });
@@ -84,10 +91,7 @@ internal static class CommandLine
             result.GetValue(AdFill), result.GetValue(AdLoadSeconds), result.GetValue(AdFail), result.GetValue(ExitOnTitle),
             result.GetValue(Shots), result.GetValue(SeedOption), result.GetValue(SkillOption));
         string? problem =
-            o.Frames is <= 0 ? "--frames must be a whole number above 0" :
-            o.Seconds is { } s && (!(s > 0) || double.IsInfinity(s)) ? "--seconds must be a number above 0" :
             o.Headless && o.Screenshot is not null ? "--screenshot needs a window; leave out --headless" :
-            o.Stages is <= 0 ? "--stages must be a whole number above 0" :
             o.Stages is not null && !o.Autoplay ? "--stages needs --autoplay" :
             o.Autoplay && o.Scene is not null ? "--autoplay plays the game; leave out --scene" :
             o.Shots is not null && !o.Autoplay ? "--shots needs --autoplay" :

@@ -22,7 +22,7 @@ public sealed class CapsuleColliderTests
     };
 
     [Theory]
-    [MemberData(nameof(Hits))]
+    [MemberData(nameof(Hits), DisableDiscoveryEnumeration = true)]
     public void ABallBouncesOffTheSideOrTheCapWithTheSurfacesNormal(int axis, Vector3 start, Vector3 direction, Vector3 normal, Vector3 point)
     {
         using var host = new HeadlessHost();

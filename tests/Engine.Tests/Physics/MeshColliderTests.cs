@@ -20,7 +20,7 @@ public sealed class MeshColliderTests
     };
 
     [Theory]
-    [MemberData(nameof(Hits))]
+    [MemberData(nameof(Hits), DisableDiscoveryEnumeration = true)]
     public void ABallBouncesOffATriangleWithItsNormal(Vector3 centre, Vector3 front, Vector3 start, Vector3 direction, Vector3 point)
     {
         using var host = new HeadlessHost();

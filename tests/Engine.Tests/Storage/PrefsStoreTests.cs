@@ -164,7 +164,7 @@ public sealed class PrefsStoreTests : IDisposable
     };
 
     [Theory]
-    [MemberData(nameof(NullArguments))]
+    [MemberData(nameof(NullArguments), DisableDiscoveryEnumeration = true)]
     public void Null_key_or_value_throws(string parameter, Action<PrefsStore> call)
     {
         using var store = PrefsStore.Open(_path);

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Breakroom;
 
 namespace Game.Tests.App;
@@ -8,9 +9,15 @@ public sealed class CommandLineTests
 
     [Theory]
     [InlineData("--bogus", "Unrecognized")]
-    [InlineData("--frames abc", "abc")]
-    [InlineData("--frames 0", "--frames must be a whole number above 0")]
+    // A value that is not a number of the kind asked for is named, with what the option takes.
+    [InlineData("--frames abc", "--frames must be a whole number above 0, not \"abc\"")]
+    [InlineData("--frames 2.5", "--frames must be a whole number above 0, not \"2.5\"")]
+    [InlineData("--frames 0", "--frames must be a whole number above 0, not \"0\"")]
+    [InlineData("--seconds soon", "--seconds must be a number above 0, not \"soon\"")]
+    [InlineData("--seconds Infinity", "--seconds must be a number above 0, not \"Infinity\"")]
     [InlineData("--seconds -1", "--seconds must be a number above 0")]
+    [InlineData("--ad-fill half", "--ad-fill must be a number from 0 to 1, not \"half\"")]
+    [InlineData("--ad-load-seconds x", "--ad-load-seconds must be a number of seconds from 0 to 3600, not \"x\"")]
     [InlineData("--headless", "--headless needs --frames or --seconds")]
     [InlineData("--headless --frames 3 --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--scene Nowhere", "unknown scene \"Nowhere\"")]
@@ -18,7 +25,7 @@ public sealed class CommandLineTests
     [InlineData("--stages 3", "--stages needs --autoplay")]
     [InlineData("--autoplay --scene StagePreview", "--autoplay plays the game")]
     [InlineData("--check-data --autoplay", "--check-data runs alone")]
-    [InlineData("--autoplay --stages many", "many")]
+    [InlineData("--autoplay --stages many", "--stages must be a whole number above 0, not \"many\"")]
     [InlineData("--ad-fill 1.5", "--ad-fill must be a number from 0 to 1")]
     [InlineData("--ad-fill -0.1", "--ad-fill must be a number from 0 to 1")]
     [InlineData("--ad-load-seconds -2", "--ad-load-seconds must be a number of seconds")]
@@ -27,7 +34,9 @@ public sealed class CommandLineTests
     [InlineData("--shots /tmp/shots", "--shots needs --autoplay")]
     [InlineData("--headless --shots /tmp/shots", "--shots needs --autoplay")]
     [InlineData("--headless --autoplay --shots /tmp/shots", "--shots needs a window; leave out --headless")]
-    [InlineData("--seed one", "one")]
+    [InlineData("--seed one", "--seed must be a whole number, not \"one\"")]
+    [InlineData("--seed 99999999999", "--seed must be a whole number, not \"99999999999\"")]
+    [InlineData("--version --frames 3", "--version")]
     [InlineData("--skill novice", "--skill needs --autoplay")]
     [InlineData("--autoplay --skill wizard", "--skill must be novice or expert, not \"wizard\"")]
     public void BadOptionsGiveOneErrorLineThenTheUsageAndExitCodeTwo(string args, string expected)
@@ -42,6 +51,7 @@ public sealed class CommandLineTests
             var lines = error.ToString().Split('\n');
             Assert.StartsWith("breakroom: ", lines[0]);
             Assert.Contains(expected, lines[0]);
+            Assert.DoesNotContain("System.", lines[0]);
             Assert.Contains("Usage:", error.ToString());
             Assert.Equal("", output.ToString());
         }
@@ -81,8 +91,21 @@ public sealed class CommandLineTests
         Assert.Null(options);
         Assert.Equal(0, code);
         foreach (var o in new[] { "--data-dir", "--scene", "--headless", "--frames", "--seconds", "--screenshot", "--fullscreen", "--log",
-                     "--ad-fill", "--ad-load-seconds", "--ad-fail", "--exit-on-title", "--shots", "--seed", "--skill" })
+                     "--ad-fill", "--ad-load-seconds", "--ad-fail", "--exit-on-title", "--shots", "--seed", "--skill", "--version" })
             Assert.Contains(o, output.ToString());
+    }
+
+    [Fact]
+    public void VersionPrintsTheBuildsVersionAndStartsNothing()
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var (options, code) = Breakroom.CommandLine.Parse(["--version"], output, error);
+        Assert.Equal((null, 0), (options, code));
+        var built = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+        Assert.Matches(@"^\d+\.\d+", built);
+        Assert.Equal(built + Environment.NewLine, output.ToString());
+        Assert.Equal("", error.ToString());
     }
 
     [Fact]

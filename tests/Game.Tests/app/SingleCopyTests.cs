@@ -1,11 +1,13 @@
 using Breakroom;
 using Engine;
 using Engine.Tests.Hosting;
+using Tests.Shared;
 
 namespace Game.Tests.App;
 
 /// <summary>One running copy of the game per data folder.</summary>
-public sealed class SingleCopyTests : IDisposable
+[Collection(WindowCollection.NAME)]
+public sealed class SingleCopyTests(WindowDisplay display) : IDisposable
 {
     private readonly string _dir = GameProcess.TempDir();
 
@@ -64,7 +66,7 @@ public sealed class SingleCopyTests : IDisposable
     [SkippableFact]
     public void ASecondCopyInTheWindowSaysSoAndOpensNoGameWindow()
     {
-        Skip.If(Environment.GetEnvironmentVariable("DISPLAY") is null, "no display: run the tests under xvfb-run");
+        display.Require();
         using var first = HoldTheFolder();
         var (code, _, err) = GameProcess.Run("--frames", "5", "--data-dir", _dir);
         Assert.Equal(1, code);

@@ -1,14 +1,16 @@
 using Raylib_cs;
+using Tests.Shared;
 
 namespace Game.Tests.App;
 
 /// <summary>The game in a real window (under Xvfb in CI).</summary>
-public sealed class WindowTests
+[Collection(WindowCollection.NAME)]
+public sealed class WindowTests(WindowDisplay display)
 {
     [SkippableFact]
     public void TheWindowOpensDrawsAndSavesAScreenshotThatIsNotOneColour()
     {
-        Skip.If(Environment.GetEnvironmentVariable("DISPLAY") is null, "no display: run the tests under xvfb-run");
+        display.Require();
         var dir = GameProcess.TempDir();
         try
         {
@@ -40,6 +42,43 @@ public sealed class WindowTests
         }
         finally
         {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    /// <summary>
+    /// The first sound opens the audio device. Without a sound card ALSA would print some thirty "ALSA lib" lines to the
+    /// terminal while it looks for one; the log says once whether sound is on, and nothing else is printed.
+    /// </summary>
+    [SkippableFact]
+    public async Task OpeningTheAudioDevicePrintsNothingButOneLogLine()
+    {
+        display.Require();
+        var dir = GameProcess.TempDir();
+        using var game = GameProcess.Start("--autoplay", "--seconds", "600", "--log", "--data-dir", dir);
+        var output = game.StandardOutput.ReadToEndAsync();
+        try
+        {
+            using var deadline = new CancellationTokenSource(TimeSpan.FromMinutes(3));
+            var before = new List<string>();
+            string? audio = null;
+            // Everything the audio library prints comes before the log line that follows the device's opening.
+            while (audio is null && await game.StandardError.ReadLineAsync(deadline.Token) is { } line)
+            {
+                if (line.Contains("audio device", StringComparison.Ordinal)) audio = line;
+                else before.Add(line);
+            }
+            Assert.True(audio is not null, "the audio device was never opened:\n" + string.Join('\n', before));
+            Assert.True(audio.EndsWith("no audio device: sounds play silently", StringComparison.Ordinal) || audio.EndsWith("audio device opened", StringComparison.Ordinal), audio);
+            Assert.DoesNotContain(before, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
+            // Raylib's own word on the device would only repeat ours.
+            Assert.DoesNotContain(before, l => l.Contains("raylib: AUDIO:", StringComparison.Ordinal));
+        }
+        finally
+        {
+            game.Kill(true);
+            await game.WaitForExitAsync();
+            _ = await output;
             Directory.Delete(dir, true);
         }
     }

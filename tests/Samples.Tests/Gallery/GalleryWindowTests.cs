@@ -4,15 +4,17 @@ using Samples.Gallery;
 using Engine;
 using Engine.UI;
 using Raylib_cs;
+using Tests.Shared;
 
 namespace Samples.Tests.Gallery;
 
-public sealed class GalleryWindowTests
+[Collection(WindowCollection.NAME)]
+public sealed class GalleryWindowTests(WindowDisplay display)
 {
     [SkippableFact]
     public void The_gallery_draws_its_widgets_where_their_rectangles_are()
     {
-        Skip.If(Environment.GetEnvironmentVariable("DISPLAY") is null, "no display: run under xvfb-run");
+        display.Require();
         SampleScenes.RegisterAll();
         var data = Path.Combine(Path.GetTempPath(), "samples-gallery-" + Guid.NewGuid().ToString("N"));
         var png = Path.Combine(data, "gallery.png");

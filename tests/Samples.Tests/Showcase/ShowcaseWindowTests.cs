@@ -3,15 +3,17 @@ using Samples.Showcase;
 using Engine;
 using Engine.Rendering;
 using Raylib_cs;
+using Tests.Shared;
 
 namespace Samples.Tests.Showcase;
 
-public sealed class ShowcaseWindowTests
+[Collection(WindowCollection.NAME)]
+public sealed class ShowcaseWindowTests(WindowDisplay display)
 {
     [SkippableFact]
     public void TheShowcaseDrawsItsBlocksWhereTheCameraProjectsThem()
     {
-        Skip.If(Environment.GetEnvironmentVariable("DISPLAY") is null, "no display: run under xvfb-run");
+        display.Require();
         var data = Path.Combine(Path.GetTempPath(), "samples-showcase-" + Guid.NewGuid().ToString("N"));
         var png = Path.Combine(data, "showcase.png");
         ShowcaseContent? content = null;

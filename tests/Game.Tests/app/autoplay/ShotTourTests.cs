@@ -3,12 +3,17 @@ using Breakroom;
 using Engine;
 using Lumkit.Ads;
 using Raylib_cs;
+using Tests.Shared;
 
 namespace Game.Tests.App.Autoplay;
 
 /// <summary>The screenshot tour: each screen pictured once, settled and uncovered, while the bot plays on.</summary>
-public sealed class ShotTourTests
+[Collection(WindowCollection.NAME)]
+public sealed class ShotTourTests(WindowDisplay display)
 {
+    /// <summary>How long a window tour may take before it counts as hung.</summary>
+    private static readonly TimeSpan TourLimit = TimeSpan.FromMinutes(10);
+
     private static readonly string[] OneStageTour =
         [AutoplayShots.TITLE, AutoplayShots.SETTINGS, AutoplayShots.TEST_AD, AutoplayShots.HINT, AutoplayShots.PLAY, AutoplayShots.BURST, AutoplayShots.REWARD];
 
@@ -75,9 +80,11 @@ public sealed class ShotTourTests
             ? "play" : "nothing";
     }
 
-    [Fact]
+    [SkippableFact]
     public void AShotsFolderThatCannotBeMadeGivesOneLineAndExitCodeOneBeforeAnyWindowOpens()
     {
+        // Without a display the run stops earlier, on that.
+        display.Require();
         var file = Path.GetTempFileName();
         try
         {
@@ -96,12 +103,15 @@ public sealed class ShotTourTests
     [SkippableFact]
     public void AWindowTourSavesAPictureOfEachScreenAndEndsWithTheSummary()
     {
-        Skip.If(Environment.GetEnvironmentVariable("DISPLAY") is null, "no display: run the tests under xvfb-run");
+        display.Require();
         var dir = GameProcess.TempDir();
         try
         {
             var folder = Path.Combine(dir, "shots");
-            var (code, output, err) = GameProcess.Run("--autoplay", "--stages", "1", "--shots", folder, "--data-dir", Path.Combine(dir, "data"));
+            // The bot plays a whole stage in the window at its pace, which is counted in frames: a busy machine draws fewer
+            // frames a second, and the tour then takes several minutes where it takes one and a half on an idle one.
+            var (code, output, err) = GameProcess.Run(GameProcess.NoChange, TourLimit,
+                "--autoplay", "--stages", "1", "--shots", folder, "--data-dir", Path.Combine(dir, "data"));
             Assert.True(code == 0, err);
             var lines = output.Trim().Split('\n').Select(l => l.Trim()).ToArray();
             Assert.Equal(OneStageTour.Select(n => "shot: " + n), lines.Where(l => l.StartsWith("shot: ", StringComparison.Ordinal)));
