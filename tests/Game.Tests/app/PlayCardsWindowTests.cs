@@ -52,7 +52,7 @@ public sealed class PlayCardsWindowTests(ITestOutputHelper output)
             Step(host, 3);
             var pause = GameObject.FindFirstObjectByType<PauseCard>()!;
             Assert.True(pause.IsShown);
-            host.SaveScreenshot(pausePng);
+            host.Run(maxFrames: 1, screenshotPath: pausePng);
             AssertPicture(pausePng, image =>
             {
                 var resume = Pixel(image, pause.ResumeButton!, new Vector2(0.12f, 0.5f));
@@ -73,7 +73,7 @@ public sealed class PlayCardsWindowTests(ITestOutputHelper output)
             Click(host, input, middle);
             var badge = GameObject.FindFirstObjectByType<FastForwardBadge>(includeInactive: true)!;
             Assert.Equal((true, FastForward.FAST_TIME_SCALE), (badge.IsShown, Time.TimeScale));
-            host.SaveScreenshot(fastPng);
+            host.Run(maxFrames: 1, screenshotPath: fastPng);
             AssertPicture(fastPng, image =>
             {
                 var pill = badge.Transform.Find("Badge")!.GameObject.GetComponent<RectTransform>()!;
@@ -82,7 +82,7 @@ public sealed class PlayCardsWindowTests(ITestOutputHelper output)
             var card = GameObject.FindFirstObjectByType<OutOfBallsCard>(includeInactive: true)!;
             StepUntil(host, () => card.IsShown, 1500, "the out-of-balls card never showed");
             Step(host, 10);
-            host.SaveScreenshot(outPng);
+            host.Run(maxFrames: 1, screenshotPath: outPng);
             int left = PlayControls.BlocksLeft(GameObject.FindFirstObjectByType<StageObject>()!);
             Assert.Equal($"Out of balls — {left} blocks left", card.Message);
             AssertPicture(outPng, image =>
@@ -101,7 +101,7 @@ public sealed class PlayCardsWindowTests(ITestOutputHelper output)
             var document = injector.UISettings.GameObject.GetComponentInChildren<DocumentCard>()!;
             Assert.True(document.IsShown);
             Step(host, 5);
-            host.SaveScreenshot(privacyPng);
+            host.Run(maxFrames: 1, screenshotPath: privacyPng);
             AssertPicture(privacyPng, image =>
             {
                 var viewport = document.Scroll!.GameObject.GetComponent<RectTransform>()!;
