@@ -17,6 +17,16 @@ public sealed class JointLifecycleTests
         return (holder, load, joint);
     }
 
+    /// <summary>A started host one frame on, and the constraints its world holds before any joint.</summary>
+    private static HeadlessHost StartedHost(out int constraintsWithoutJoints)
+    {
+        var host = new HeadlessHost();
+        host.Start();
+        host.Step();
+        constraintsWithoutJoints = JitterConstraints();
+        return host;
+    }
+
     private static bool Held(HeadlessHost host, Rigidbody load)
     {
         var before = load.Position;
@@ -29,10 +39,7 @@ public sealed class JointLifecycleTests
     [InlineData(true)]
     public void DisablingTheJointOrItsObjectTakesItsConstraintOutAndEnablingPutsItBack(bool spring)
     {
-        using var host = new HeadlessHost();
-        host.Start();
-        host.Step();
-        int none = JitterConstraints();
+        using var host = StartedHost(out int none);
         var (_, load, joint) = HangLoad(spring);
 
         host.Step();
@@ -68,10 +75,7 @@ public sealed class JointLifecycleTests
     [InlineData(true)]
     public void DestroyingTheJointsObjectRemovesTheConstraint(bool spring)
     {
-        using var host = new HeadlessHost();
-        host.Start();
-        host.Step();
-        int none = JitterConstraints();
+        using var host = StartedHost(out int none);
         var (_, load, _) = HangLoad(spring);
         host.Step();
         using var log = new LogCapture();
@@ -88,10 +92,7 @@ public sealed class JointLifecycleTests
     [InlineData(true)]
     public void WhenTheConnectedBodyGoesTheJointLetsGoAndTakesItBackWhenItReturns(bool spring)
     {
-        using var host = new HeadlessHost();
-        host.Start();
-        host.Step();
-        int none = JitterConstraints();
+        using var host = StartedHost(out int none);
         var (holder, load, joint) = HangLoad(spring);
         host.Step(10);
         using var log = new LogCapture();
