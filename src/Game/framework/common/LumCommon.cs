@@ -9,7 +9,7 @@ namespace Lumkit.Manager;
 /// launch time and then reports <see cref="Initialized"/>. Saves the record every ten seconds of play in the main
 /// scene, when the game goes to the background there, and whenever the game quits.
 /// </summary>
-public sealed class LumCommon : LumBehaviour
+public sealed partial class LumCommon : LumBehaviour
 {
     public const string APP_DATA_KEY = "app_data_dev";
 
