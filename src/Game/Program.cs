@@ -36,6 +36,7 @@ public static class Program
 
         Log.Enabled = options.Log;
         if (options.ExitOnTitle) SceneManager.AddStartupHook(TitleFrameProbe.Hook(Console.Out));
+        if (options.Debug) SceneManager.AddStartupHook(Lumkit.DebugTools.DebugOverlay.Install);
         if (options.CheckData) return DataCheck.Run(Console.Out);
         // Before the data folder is touched: without a display the window library would crash the process.
         if (!options.Headless && Display.Problem() is { } noDisplay)

@@ -8,7 +8,7 @@ internal sealed record LaunchOptions(
     string? DataDir, string? Scene, bool Headless, int? Frames, double? Seconds, string? Screenshot, bool Fullscreen, bool Log,
     bool Autoplay = false, int? Stages = null, bool CheckData = false,
     double? AdFill = null, double? AdLoadSeconds = null, string? AdFail = null, bool ExitOnTitle = false, string? Shots = null,
-    int? Seed = null, string? Skill = null)
+    int? Seed = null, string? Skill = null, bool Debug = false)
 {
     /// <summary>Stages the autoplay bot plays when <c>--stages</c> is left out.</summary>
     public const int DEFAULT_AUTOPLAY_STAGES = 1;
@@ -53,6 +53,7 @@ internal static class CommandLine
         Description = "With --autoplay: how the bot plays, expert (default: traces bounces) or novice (aims a few degrees off at a block in sight, at a person's pace)",
         HelpName = "SKILL",
     };
+    private static readonly Option<bool> DebugOption = new("--debug") { Description = "Allow the debug overlay: F3 opens and closes it" };
     private static readonly Option<bool> ExitOnTitle = new("--exit-on-title")
     {
         Description = "Quit at the first frame of the title screen, printing \"title: first_frame_ms=X\" (time since process start; for the startup benchmark)",
@@ -65,7 +66,7 @@ internal static class CommandLine
     public static RootCommand CreateRoot()
     {
         var root = new RootCommand("Breakroom: shoot balls, break the walls.");
-        foreach (var o in new Option[] { DataDir, Scene, Headless, Frames, Seconds, Screenshot, Fullscreen, LogOption, Autoplay, Stages, CheckData, AdFill, AdLoadSeconds, AdFail, ExitOnTitle, Shots, SeedOption, SkillOption }) root.Options.Add(o);
+        foreach (var o in new Option[] { DataDir, Scene, Headless, Frames, Seconds, Screenshot, Fullscreen, LogOption, Autoplay, Stages, CheckData, AdFill, AdLoadSeconds, AdFail, ExitOnTitle, Shots, SeedOption, SkillOption, DebugOption }) root.Options.Add(o);
         return root;
     }
 
@@ -89,7 +90,7 @@ internal static class CommandLine
             result.GetValue(Seconds), result.GetValue(Screenshot), result.GetValue(Fullscreen), result.GetValue(LogOption),
             result.GetValue(Autoplay), result.GetValue(Stages), result.GetValue(CheckData),
             result.GetValue(AdFill), result.GetValue(AdLoadSeconds), result.GetValue(AdFail), result.GetValue(ExitOnTitle),
-            result.GetValue(Shots), result.GetValue(SeedOption), result.GetValue(SkillOption));
+            result.GetValue(Shots), result.GetValue(SeedOption), result.GetValue(SkillOption), result.GetValue(DebugOption));
         string? problem =
             o.Headless && o.Screenshot is not null ? "--screenshot needs a window; leave out --headless" :
             o.Stages is not null && !o.Autoplay ? "--stages needs --autoplay" :
