@@ -21,6 +21,8 @@ public static class DebugOverlayBuilder
     private const float GRAPH_W = 432f, GRAPH_H = 110f;
     private const float SETTER_TOP = 80f, SETTER_PITCH = 112f;
 
+    public const string RELOAD_HINT = "the game reads stored values when a scene is built";
+
     /// <summary>The keys a tester edits: wealth, the stage and the three upgrade levels.</summary>
     public static readonly string[] PrefsKeysShown = [PrefsKeys.Money, GameKeys.NowStage, GameKeys.SpeedLevel, GameKeys.BallCountLevel, GameKeys.GetCoinLevel];
 
@@ -83,9 +85,8 @@ public static class DebugOverlayBuilder
             setters[i] = BuildSetter(card.Transform, PrefsKeysShown[i], SETTER_TOP + i * SETTER_PITCH);
 
         var reload = TextButton(card.Transform, "Reload", "Reload scene", 0, h - 60, RIGHT_W - 60, 70);
-        reload.OnClick.AddListener(DebugSceneReload.ReloadActiveScene);
-        Label(Rect("ReloadHint", card.Transform, 0, h - 18, RIGHT_W - 36, 26), "the game reads stored values when a scene is built", 20,
-            new Color(1, 1, 1, 0.6f), bold: false);
+        var hint = Label(Rect("ReloadHint", card.Transform, 0, h - 18, RIGHT_W - 36, 26), RELOAD_HINT, 20, new Color(1, 1, 1, 0.6f), bold: false);
+        reload.OnClick.AddListener(() => hint.Text = DebugSceneReload.ReloadActiveScene());
 
         var controller = card.GameObject.AddComponent<PrefsValuesController>();
         controller.Wire(setters);

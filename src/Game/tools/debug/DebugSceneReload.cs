@@ -9,7 +9,8 @@ namespace Lumkit.DebugTools;
 /// </summary>
 public static class DebugSceneReload
 {
-    public static void ReloadActiveScene()
+    /// <summary>Starts the reload; gives the line that says what happened.</summary>
+    public static string ReloadActiveScene()
     {
         var loading = SingletonComponent<LoadingManager>.Inst;
         string scene = SceneManager.ActiveSceneName;
@@ -17,10 +18,16 @@ public static class DebugSceneReload
         {
             Log.Info("debug overlay: loading " + scene + " again");
             SceneManager.LoadSceneAsync(scene);
-            return;
+            return "loading " + scene + " again";
+        }
+        if (loading.IsLoading)
+        {
+            Log.Info("debug overlay: a scene change is under way; no reload");
+            return "a scene change is under way: try again when it ends";
         }
         Log.Info("debug overlay: reloading " + scene);
         loading.IsAppLaunch = false;
         loading.StartCoroutine(loading.BeginChangeScene(scene, null, 0.5f, true));
+        return "reloading " + scene;
     }
 }
