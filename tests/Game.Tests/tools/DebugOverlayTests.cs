@@ -86,6 +86,38 @@ public sealed class DebugOverlayTests
     }
 
     [Fact]
+    public void ClosedTheOverlayAddsNoGarbageToAFrameAndOpenItLeavesItsOwnOutOfTheFigure()
+    {
+        using var host = new HeadlessHost();
+        host.Start();
+        host.Step(30);
+        long Garbage(int frames)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(frames);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        long bare = Garbage(300);
+        var overlay = DebugOverlayBuilder.Build();
+        host.Step(30);
+        long closed = Garbage(300);
+        Assert.Equal(bare, closed);
+
+        PressF3(host);
+        Assert.True(overlay.IsOpen);
+        // The panel's first layout after opening is counted; after that the loop makes no garbage here, so
+        // whatever the figure showed would be the overlay's own (its text is rebuilt four times a second).
+        host.Step(3);
+        long most = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            host.Step();
+            most = Math.Max(most, overlay.Stats.LastFrameBytes);
+        }
+        Assert.Equal(0, most);
+    }
+
+    [Fact]
     public void FrameStatsKeepTheLastFramesOldestFirstAndLeaveTheOverlaysOwnGarbageOutOfTheFrameFigure()
     {
         var stats = new FrameStats(3);
