@@ -46,8 +46,8 @@ public static class TestSceneBuilder
             float x = i % 2 == 0 ? -COLUMN_X : COLUMN_X;
             float y = 270 + (i / 2) * ROW_PITCH;
             var chunky = BigButton(button.ToString(), canvas.Transform, x, y, BUTTON_W, BUTTON_H, text, null, face, lip, fontSize: 44);
-            var result = Label(Rect(button + "Result", canvas.Transform, x, y + BUTTON_H / 2 + 14 + RESULT_H / 2, BUTTON_W, RESULT_H),
-                "", 26, Color.White, TextAlignment.Top, bold: false);
+            var result = Label(Rect(button + "Result", canvas.Transform, x, y + BUTTON_H / 2 + 24 + RESULT_H / 2, BUTTON_W, RESULT_H),
+                "", 30, Color.White, TextAlignment.Top);
             result.WordWrap = true;
             test.Add(button, chunky.Button, result);
         }
