@@ -186,5 +186,38 @@ public sealed class DebugOverlayTests
         host.Step(20);
         Assert.Equal("Stage: 1", overlay.Viewer!.Text.Split('\n')[0]);
         Assert.Contains($"Speed level: {lastSpeedLevel}", overlay.Viewer.Text.Split('\n'));
+
+        // Open, the overlay takes the pointer on its panels only: PLAY below them still begins the stage, a press
+        // on a panel shoots nothing and one beside the panels shoots.
+        Assert.True(host.StepUntil(() => !loading.IsLoading, 300));
+        var play = ((UITemplate.ButtonClickGameBeginInteraction)after.UITitle!.GameBeginInteraction!).Button!;
+        host.Input.MoveTo(Pointer.CentreOf(play));
+        host.Step();
+        Pointer.Tap(host, play);
+        Assert.True(host.StepUntil(() => after.ApplicationFlow.Phase == ApplicationFlow.LoopPhase.InGame, 300), "PLAY under the open overlay did nothing");
+        host.Step(30);
+        int stock = after.BallStock!.RestStock;
+        var stats = overlay.Panel.Transform.Find("Stats")!.GameObject.GetComponent<Engine.UI.RectTransform>()!;
+        Tap(host, Pointer.CentreOf(stats));
+        host.Step(30);
+        Assert.Equal(stock, after.BallStock.RestStock);
+        Tap(host, new System.Numerics.Vector2(270, 480));
+        host.Step(30);
+        Assert.Equal(stock - 1, after.BallStock.RestStock);
+        // Closed, the same press on the panel's place shoots.
+        PressF3(host);
+        Tap(host, Pointer.CentreOf(stats));
+        host.Step(30);
+        Assert.Equal(stock - 2, after.BallStock.RestStock);
+    }
+
+    private static void Tap(HeadlessHost host, System.Numerics.Vector2 at)
+    {
+        host.Input.MoveTo(at);
+        host.Step();
+        host.Input.PointerDown(at);
+        host.Step(10);
+        host.Input.PointerUp(at);
+        host.Step();
     }
 }

@@ -97,9 +97,10 @@ public static class DebugOverlayBuilder
     internal static PrefsIntValueSetter BuildSetter(Transform card, string key, float top, int valueOffset = 0)
     {
         var row = Rect("Setter " + key, card, 0, top + 36, RIGHT_W - 30, 72);
-        var keyLabel = Label(Rect("Key", row.Transform, -170, 36, 160, 60), key, 28, Color.White, TextAlignment.Left);
+        var keyLabel = Label(Rect("Key", row.Transform, -182, 36, 136, 60), key, 26, Color.White, TextAlignment.Left);
+        keyLabel.Overflow = TextOverflow.Ellipsis;
 
-        var field = Rect("Field", row.Transform, -5, 36, 160, 60);
+        var field = Rect("Field", row.Transform, -42, 36, 136, 60);
         var fieldBg = Box(field, FieldColor, 12, raycast: true);
         var textRt = Fill("Text", field.Transform);
         textRt.OffsetMin = new System.Numerics.Vector2(14, 0);
@@ -111,8 +112,9 @@ public static class DebugOverlayBuilder
         input.TextComponent = text;
         input.CharacterLimit = 16;
 
-        var submit = TextButton(row.Transform, "Set", "Set", 122, 36, 84, 60);
-        var now = Label(Rect("Now", row.Transform, 215, 36, 110, 60), "", 24, new Color(1, 1, 1, 0.8f), TextAlignment.Left, bold: false);
+        var submit = TextButton(row.Transform, "Set", "Set", 66, 36, 72, 60);
+        var now = Label(Rect("Now", row.Transform, 180, 36, 140, 60), "", 24, new Color(1, 1, 1, 0.8f), TextAlignment.Left, bold: false);
+        now.Overflow = TextOverflow.Ellipsis;
         var problem = Label(Rect("Problem", row.Transform, 0, 88, RIGHT_W - 40, 30), "", 22, Gold, TextAlignment.Left, bold: false);
 
         var setter = row.GameObject.AddComponent<PrefsIntValueSetter>();
