@@ -75,12 +75,14 @@ public sealed class TestSceneTests : IDisposable
     }
 
     [Fact]
-    public void StartingItEndsTheSceneChangePreloadsAnInterstitialAndStartsAttribution()
+    public void StartingItEndsTheSceneChangePreloadsAnInterstitialAndStartsAttributionWithTheDebugMenuHidden()
     {
         Assert.False(LoadingManager.Inst.FadeObject!.ActiveSelf);
         Assert.True(Ads.IsInterstitialLoading || TestAds.IsInterstitialReady());
         Assert.Equal(["attribution-init"], Devices.Calls);
         Assert.All(Enum.GetValues<TestButton>(), b => Assert.Equal("", _scene.ResultOf(b)));
+        Assert.False(GameObject.FindFirstObjectByType<DebugButtonField>(includeInactive: true)!.GameObject.ActiveSelf);
+        Assert.False(GameObject.Find("TestCanvas")!.Transform.Find("DebugSwitch")!.GameObject.ActiveSelf);
     }
 
     [Fact]
