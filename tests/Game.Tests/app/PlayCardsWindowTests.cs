@@ -35,13 +35,7 @@ public sealed class PlayCardsWindowTests(ITestOutputHelper output)
         {
             var input = new ScriptedInput(new Vector2(540, 960));
             using var host = new WindowHost(new HostOptions { DataPath = data, InputSource = input });
-            host.Start(Program.DEFAULT_SCENE);
-            DependencyInjector? injector = null;
-            StepUntil(host, () => (injector = GameObject.FindFirstObjectByType<DependencyInjector>()) is { UITitle.IsShown: true }, 900, "no title");
-            Step(host, 60);
-            var play = ((ButtonClickGameBeginInteraction)injector!.UITitle!.GameBeginInteraction!).Button!;
-            Click(host, input, Pointer.CentreOf(play));
-            StepUntil(host, () => injector.ApplicationFlow!.Phase == ApplicationFlow.LoopPhase.InGame, 300, "play never began");
+            var injector = LaunchAndPlay(host, input);
 
             var middle = new Vector2(270, 480);
             Click(host, input, middle);
@@ -121,6 +115,19 @@ public sealed class PlayCardsWindowTests(ITestOutputHelper output)
         {
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>Launches the game in the window, waits for the title and presses PLAY; returns once the stage is in play.</summary>
+    internal static DependencyInjector LaunchAndPlay(WindowHost host, ScriptedInput input)
+    {
+        host.Start(Program.DEFAULT_SCENE);
+        DependencyInjector? injector = null;
+        StepUntil(host, () => (injector = GameObject.FindFirstObjectByType<DependencyInjector>()) is { UITitle.IsShown: true }, 900, "no title");
+        Step(host, 60);
+        var play = ((ButtonClickGameBeginInteraction)injector!.UITitle!.GameBeginInteraction!).Button!;
+        Click(host, input, Pointer.CentreOf(play));
+        StepUntil(host, () => injector.ApplicationFlow!.Phase == ApplicationFlow.LoopPhase.InGame, 300, "play never began");
+        return injector;
     }
 
     internal static void Step(WindowHost host, int frames)

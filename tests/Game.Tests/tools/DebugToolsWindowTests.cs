@@ -102,13 +102,7 @@ public sealed class DebugToolsWindowTests(WindowDisplay display)
         {
             var input = new ScriptedInput(new Vector2(540, 960));
             using var host = new WindowHost(new HostOptions { DataPath = data, InputSource = input });
-            host.Start(Program.DEFAULT_SCENE);
-            DependencyInjector? injector = null;
-            StepUntil(host, () => (injector = GameObject.FindFirstObjectByType<DependencyInjector>()) is { UITitle.IsShown: true }, 900, "no title");
-            Step(host, 60);
-            var play = ((UITemplate.ButtonClickGameBeginInteraction)injector!.UITitle!.GameBeginInteraction!).Button!;
-            Click(host, input, Pointer.CentreOf(play));
-            StepUntil(host, () => injector.ApplicationFlow!.Phase == ApplicationFlow.LoopPhase.InGame, 300, "play never began");
+            LaunchAndPlay(host, input);
             Click(host, input, new Vector2(270, 480));
             Step(host, 20);
 
