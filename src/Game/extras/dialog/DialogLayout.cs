@@ -40,7 +40,7 @@ public static class DialogLayout
         message.OffsetMax = new Vector2(-Dialog.MESSAGE_MARGIN / 2f, -Dialog.MESSAGE_MARGIN / 2f);
         var mainText = Label(message, "", 42, Ink, TextAlignment.TopLeft, bold: false);
 
-        var title = Rect("Title", window.Transform, 0, 0, 600, 130);
+        var title = Rect("Title", window.Transform, 0, -30, 600, 130);
         Box(title, Violet, 40);
         SoftShadow(title.GameObject, 18, 10, 0.25f);
         var titleText = Outlined(Rect("TitleText", title.Transform, 0, 50, 580, 70), "", 54, VioletLip);
