@@ -87,7 +87,8 @@ public abstract class SpriteFontControllerBase<TPicture> : Behaviour where TPict
     {
         if (!_isUpdate) return;
         _isUpdate = false;
-        if (_activeFont is not null && SlotCount > 0) Redraw();
+        // A table given after creation still draws: the font is looked up again here.
+        if (FontTable.Length > 0 && SlotCount > 0) Redraw();
     }
 
     /// <summary>Draws the text now (the frame update does it when a redraw is pending).</summary>
