@@ -16,9 +16,13 @@ public abstract class ExtrasDemoProcess : GameProcessManager.BaseGameProcessBeha
     public int Starts { get; private set; }
     public int Ends { get; private set; }
 
+    /// <summary>The arguments of the last start.</summary>
+    public object[] ArgsSeen { get; private set; } = [];
+
     public override void OnProcStart(object[]? args)
     {
         Starts++;
+        ArgsSeen = args ?? [];
         if (Args is not null) Args.Text = args is { Length: > 0 } ? "started with: " + string.Join(", ", args) : "started with no arguments";
         if (Status is not null)
             Status.Text = $"running: {GetType().Name.Replace("Extras", "").Replace("Process", "")} · fixed interval {FixedUpdateInterval} · the score strip stays shown between Play and Result";
