@@ -54,6 +54,20 @@ public sealed class ProcessManagerTests
     }
 
     [Fact]
+    public void ATypeRegisteredWithoutAProcessEndsTheRunningOneAndRunsNothing()
+    {
+        using var scene = new ProcessScene();
+        GameProcessManager.Instance.AddProcess(typeof(int), null);
+        GameProcessManager.Instance.ChangeProcess(typeof(int));
+        Assert.Equal(["start ", "end"], scene.A.Calls);
+        Assert.Null(GameProcessManager.Instance.ActiveProcess);
+        Assert.Null(GameProcessManager.OnProcUpdate);
+        Assert.Equal(-1, GameProcessManager.ProcUpdateInterval);
+        Assert.False(scene.A.MainPanel!.ActiveSelf);
+        Assert.False(scene.Shared.ActiveSelf);
+    }
+
+    [Fact]
     public void SetActiveAllSkipsAbsentEntriesAndAcceptsNone()
     {
         using var scene = new ProcessScene();
