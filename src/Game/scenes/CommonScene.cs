@@ -21,12 +21,12 @@ public static class CommonScene
         root.AddComponent<LumCommon>();
         if (include(typeof(SoundManager))) root.AddComponent<SoundManager>();
         if (include(typeof(TimeManager))) root.AddComponent<TimeManager>();
-        // The ads slot: leaving out the seam type (as tools and tests that bring their own do) leaves out the manager.
-        if (include(typeof(AdsManager)) && include(typeof(AdsManagerSeam))) root.AddComponent<AdsManager>();
+        if (include(typeof(AdsManager))) root.AddComponent<AdsManager>();
         var loading = root.AddComponent<LoadingManager>();
         if (include(typeof(AnalyticsManager))) root.AddComponent<AnalyticsManager>();
-        if (include(typeof(UnavailableNetworkTime))) root.AddComponent<UnavailableNetworkTime>();
-        if (include(typeof(DeviceServicesSeam))) root.AddComponent<DeviceServicesSeam>();
+        if (include(typeof(NTP))) root.AddComponent<NTP>();
+        if (include(typeof(FrameworkNotifications))) root.AddComponent<FrameworkNotifications>();
+        if (include(typeof(DesktopAttributionSdk))) root.AddComponent<DesktopAttributionSdk>();
         if (include(typeof(DesktopNotificationService))) root.AddComponent<DesktopNotificationService>();
 
         // Everything drawn by the framework sits on one canvas above the game's screens.
