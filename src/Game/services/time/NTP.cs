@@ -30,7 +30,7 @@ public sealed class NTP : Behaviour, INetworkTimeSource
     {
         NTP_URL = DeviceServicesSettings.Current.NtpUrl;
         if (DeviceServicesSettings.HttpsOnly(NTP_URL, out string? problem) is null && problem != "not configured")
-            Log.Warning($"network time: the endpoint \"{NTP_URL}\" is refused ({problem}); only https addresses are asked");
+            Log.Warning($"device services: the time endpoint \"{NTP_URL}\" is refused ({problem}); only https addresses are asked");
     }
 
     public void GetTimestamp(Action<long?> callback)
