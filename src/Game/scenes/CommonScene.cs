@@ -56,6 +56,15 @@ public static class CommonScene
         messageLine.View = CommonViews.MessageLine(message, line);
         root.AddComponent<SaveDamageNotice>();
 
+        // The review prompt on an object of its own: a duplicate review component takes only its own object with it.
+        if (include(typeof(AppReview)))
+        {
+            var review = new GameObject("AppReview");
+            review.Transform.SetParent(root.Transform, false);
+            review.AddComponent<AppReview>();
+            ReviewCardBuilder.Build(review, root.Transform, CommonViews.SORTING_ORDER + 2);
+        }
+
         // Above the overlays: an error before the main scene exists (or one that leaves the overlay up) is still seen.
         var (card, text) = Main.MainHud.BuildCard(root.Transform, CommonArt.Current.Bold, CommonViews.SORTING_ORDER + 1);
         card.Name = "FailureCard";
