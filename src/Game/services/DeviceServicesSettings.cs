@@ -3,9 +3,9 @@ using Engine;
 namespace Lumkit.Manager;
 
 /// <summary>
-/// Endpoints and keys of the device services: the shipped asset Resources/Data/DeviceServices.json, or, when the
-/// data folder holds a readable "device-services.json", that file instead. The shipped asset names no time endpoint
-/// and no review link, so a player's game uses the device clock and opens nothing.
+/// Endpoints and keys of the device services: the shipped asset Resources/Data/DeviceServices.json, with the values
+/// of a "device-services.json" in the data folder on top. The shipped asset names no time endpoint and no review
+/// link, so a player's game uses the device clock and opens nothing.
 /// </summary>
 [Serializable]
 public sealed class DeviceServicesSettings
@@ -78,20 +78,31 @@ public sealed class DeviceServicesSettings
     /// <summary>Forgets the settings read, so the next <see cref="Current"/> reads them again.</summary>
     public static void Reload() => _current = null;
 
-    /// <summary>The override of <paramref name="dataPath"/> when it can be read, else the shipped asset.</summary>
+    /// <summary>
+    /// The shipped asset with the values of <paramref name="dataPath"/>'s override on top (a key the override leaves
+    /// out keeps its shipped value); an override that cannot be read is not used, with a warning.
+    /// </summary>
     public static DeviceServicesSettings Load(string dataPath)
     {
-        if (dataPath.Length > 0)
+        var shipped = TryRead(() => Resources.LoadText(RESOURCE_PATH)?.Text, RESOURCE_PATH) ?? new DeviceServicesSettings();
+        if (dataPath.Length == 0) return shipped;
+        string path = Path.Combine(dataPath, OVERRIDE_FILE_NAME);
+        if (!File.Exists(path)) return shipped;
+        var merged = new DeviceServicesSettings(shipped.NtpUrl, shipped.AttributionApiKey, shipped.ReviewUrl);
+        try
         {
-            string path = Path.Combine(dataPath, OVERRIDE_FILE_NAME);
-            if (File.Exists(path))
-            {
-                var read = TryRead(() => File.ReadAllText(path), path);
-                if (read is not null) return read;
-            }
+            JsonUtility.FromJsonOverwrite(File.ReadAllText(path), merged);
+            return merged;
         }
-        return TryRead(() => Resources.LoadText(RESOURCE_PATH)?.Text, RESOURCE_PATH) ?? new DeviceServicesSettings();
+        catch (Exception ex) when (IsUnreadable(ex))
+        {
+            Log.Warning($"device services: {path} cannot be read ({ex.Message}); it is not used");
+            return shipped;
+        }
     }
+
+    private static bool IsUnreadable(Exception ex) =>
+        ex is IOException or UnauthorizedAccessException or FormatException or System.Text.Json.JsonException or InvalidOperationException;
 
     private static DeviceServicesSettings? TryRead(Func<string?> text, string where)
     {
@@ -105,7 +116,7 @@ public sealed class DeviceServicesSettings
             }
             return JsonUtility.FromJson<DeviceServicesSettings>(json) ?? throw new FormatException("empty");
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException or System.Text.Json.JsonException or InvalidOperationException)
+        catch (Exception ex) when (IsUnreadable(ex))
         {
             Log.Warning($"device services: {where} cannot be read ({ex.Message}); it is not used");
             return null;

@@ -115,6 +115,18 @@ public sealed class DeviceServicesTests : IDisposable
     }
 
     [Fact]
+    public void AnOverrideReplacesOnlyTheValuesItNames()
+    {
+        File.WriteAllText(Path.Combine(_dir, DeviceServicesSettings.OVERRIDE_FILE_NAME), "{ \"_ntpUrl\": \"https://127.0.0.1:9/prod/timeStamp\" }");
+
+        var settings = DeviceServicesSettings.Load(_dir);
+
+        Assert.Equal("https://127.0.0.1:9/prod/timeStamp", settings.NtpUrl);
+        Assert.Equal(DeviceServicesSettings.Load("").AttributionApiKey, settings.AttributionApiKey);
+        Assert.Equal("", settings.ReviewUrl);
+    }
+
+    [Fact]
     public void TheShippedKeyIsAValidOne() =>
         Assert.True(DeviceServicesSettings.IsValidAttributionKey(DeviceServicesSettings.Load("").AttributionApiKey));
 
