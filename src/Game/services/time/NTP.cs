@@ -51,8 +51,14 @@ public sealed class NTP : Behaviour, INetworkTimeSource
         _destroyed ??= new CancellationTokenSource();
         var client = _client ??= new NetworkTimeClient(HandlerFactory?.Invoke());
         var token = _destroyed.Token;
+        // The wait is the network's, not the game's: a headless run keeps its clock in step with it.
+        var outside = Application.BeginOutsideWait();
         // Off the main thread from the first await on: the frame loop only looks at the task once per frame.
-        var task = Task.Run(() => client.RequestAsync(endpoint, token), token);
+        var task = Task.Run(async () =>
+        {
+            try { return await client.RequestAsync(endpoint, token).ConfigureAwait(false); }
+            finally { outside.Dispose(); }
+        });
         while (!task.IsCompleted) yield return null;
         var outcome = task.IsCompletedSuccessfully ? task.Result : NetworkTimeOutcome.None(task.Exception?.GetBaseException().GetType().Name ?? "cancelled");
         Finish(outcome, before, callback);

@@ -27,7 +27,8 @@ internal sealed class NetworkTimeHost : IDisposable
         LumCommon.LoadAtStartup = false;
         try
         {
-            Host = new HeadlessHost(new HostOptions { DataPath = _dir });
+            // These tests wait for the network themselves, a millisecond per frame.
+            Host = new HeadlessHost(new HostOptions { DataPath = _dir }) { PaceOutsideWaits = false };
             Host.Start();
         }
         finally
