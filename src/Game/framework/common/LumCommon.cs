@@ -241,6 +241,9 @@ public sealed class LumCommon : LumBehaviour
 
     public void ReRegisterLocalNotification() => _notifications?.ReRegisterLocalNotification();
 
+    /// <summary>The network-time component on this object (a test scene may ask it for a time stamp).</summary>
+    public INetworkTimeSource? NetworkTime => _ntp ?? GameObject.GetComponent<INetworkTimeSource>();
+
     /// <summary>True once attribution was started in this run.</summary>
     public static bool IsInitAttribution => _isInitAttribution;
 
