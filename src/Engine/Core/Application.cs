@@ -50,6 +50,32 @@ public static class Application
     /// </summary>
     public static event Action<EscapedError>? ErrorEscaped;
 
+    private static int _outsideWaits;
+
+    /// <summary>True while something waits for the world outside the game (a network answer).</summary>
+    public static bool IsWaitingOutside => Volatile.Read(ref _outsideWaits) > 0;
+
+    /// <summary>
+    /// Marks a wait for the world outside the game until the result is disposed (from any thread, once). Meanwhile
+    /// the headless host paces its frames to real time, so such a wait costs the game the time it really takes
+    /// instead of thousands of frames.
+    /// </summary>
+    public static IDisposable BeginOutsideWait()
+    {
+        Interlocked.Increment(ref _outsideWaits);
+        return new OutsideWait();
+    }
+
+    private sealed class OutsideWait : IDisposable
+    {
+        private int _ended;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _ended, 1) == 0) Interlocked.Decrement(ref _outsideWaits);
+        }
+    }
+
     /// <summary>Asks the loop to end after the current frame.</summary>
     public static void Quit() => IsQuitting = true;
 

@@ -21,14 +21,41 @@ public sealed class HeadlessHost : Host
     /// <summary>Seconds each frame advances the clock (unscaled).</summary>
     public float FrameDuration { get; set; } = 1f / 60f;
 
+    /// <summary>
+    /// While <see cref="Application.IsWaitingOutside"/>, frames start no faster than one per <see cref="FrameDuration"/>
+    /// of real time (true by default), so the game's clock keeps pace with the wait. Off: as fast as the CPU allows.
+    /// </summary>
+    public bool PaceOutsideWaits { get; set; } = true;
+
+    private readonly System.Diagnostics.Stopwatch _pace = new();
+
+    /// <summary>How pacing waits; tests look at what it is asked.</summary>
+    internal Action<TimeSpan> Sleep { get; set; } = Thread.Sleep;
+
     /// <summary>Runs <paramref name="frames"/> whole frames.</summary>
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames && !Application.IsQuitting; i++)
         {
+            Pace();
             Runtime.BeginFrame(FrameDuration);
             EndFrame();
         }
+    }
+
+    private void Pace()
+    {
+        if (!PaceOutsideWaits || !Application.IsWaitingOutside)
+        {
+            _pace.Reset();
+            return;
+        }
+        if (_pace.IsRunning)
+        {
+            var rest = TimeSpan.FromSeconds(FrameDuration) - _pace.Elapsed;
+            if (rest > TimeSpan.Zero) Sleep(rest);
+        }
+        _pace.Restart();
     }
 
     /// <summary>Runs frames until at least <paramref name="seconds"/> of unscaled time have passed.</summary>

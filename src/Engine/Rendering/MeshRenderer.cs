@@ -66,6 +66,9 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Not drawn while false, but stays registered.</summary>
     public bool Visible { get; set; } = true;
 
+    /// <summary>Transparent parts are drawn by this order, lowest first, and by distance within one order.</summary>
+    public int SortingOrder { get; set; }
+
     internal override void ResetForClone()
     {
         base.ResetForClone();

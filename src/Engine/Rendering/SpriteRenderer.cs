@@ -13,6 +13,7 @@ public sealed class SpriteRenderer : Behaviour
 
     private Texture? _sprite;
     private Color _color = Color.White;
+    private int _sortingOrder;
     [NonSerialized] private MeshRenderer? _renderer;
 
     /// <summary>The picture; null draws nothing.</summary>
@@ -27,6 +28,13 @@ public sealed class SpriteRenderer : Behaviour
     {
         get => _color;
         set { _color = value; Refresh(); }
+    }
+
+    /// <summary>Sprites of a higher order are drawn over those of a lower one, whatever their distance.</summary>
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set { _sortingOrder = value; Refresh(); }
     }
 
     /// <summary>When true the quad faces the main camera, upright with the camera's up.</summary>
@@ -56,6 +64,7 @@ public sealed class SpriteRenderer : Behaviour
         _renderer ??= GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();
         _renderer.Mesh = Meshes.Quad;
         _renderer.Visible = _sprite is not null && IsActiveAndEnabled;
+        _renderer.SortingOrder = _sortingOrder;
         if (_sprite is null) return;
         _renderer.SharedMaterial = MaterialFor(_sprite);
         _renderer.Tint = _color;

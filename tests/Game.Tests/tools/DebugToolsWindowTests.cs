@@ -41,7 +41,6 @@ public sealed class DebugToolsWindowTests(WindowDisplay display)
     {
         display.Require();
         GameScenes.RegisterAll();
-        LumCommon.ForgetLocalNotificationInitialization();
         var data = GameProcess.TempDir();
         Directory.CreateDirectory(ShotsFolder);
         try
@@ -76,6 +75,13 @@ public sealed class DebugToolsWindowTests(WindowDisplay display)
                     if (view is { IsShown: true, CloseButton: { } close } && close.GameObject.ActiveInHierarchy) Click(host, input, Pointer.CentreOf(close));
                     else Step(host, 1);
                 }
+                // The review card is answered "Not now".
+                var review = GameObject.FindFirstObjectByType<DesktopReviewService>();
+                if (review is { IsShown: true, NotNow: { } notNow })
+                {
+                    Click(host, input, Pointer.CentreOf(notNow));
+                    StepUntil(host, () => scene.ResultOf(button).StartsWith("review: request over", StringComparison.Ordinal), 60, "the review request never ended");
+                }
                 Step(host, 2);
             }
             string all = Path.Combine(ShotsFolder, "test-scene.png");
@@ -84,7 +90,6 @@ public sealed class DebugToolsWindowTests(WindowDisplay display)
         }
         finally
         {
-            LumCommon.ForgetLocalNotificationInitialization();
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }

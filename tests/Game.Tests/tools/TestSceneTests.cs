@@ -19,12 +19,11 @@ public sealed class TestSceneTests : IDisposable
     public TestSceneTests()
     {
         SceneManager.Register(TestSceneBuilder.NAME, TestSceneBuilder.Build);
-        LumCommon.ForgetLocalNotificationInitialization();
         _f = new FrameworkHost(TestSceneBuilder.NAME, FrameworkHost.CommonWith(root =>
         {
             root.AddComponent<RecordingDeviceServices>();
             root.AddComponent<ScriptedNetworkTime>();
-        }, typeof(DeviceServicesSeam), typeof(UnavailableNetworkTime)));
+        }, typeof(FrameworkNotifications), typeof(DesktopAttributionSdk), typeof(NTP)));
         Assert.True(Host.StepUntil(() => GameObject.FindFirstObjectByType<TestScene>() is { IsReady: true }, 600), "the test scene never got ready");
         _scene = GameObject.FindFirstObjectByType<TestScene>()!;
         Network.Clock(Now);
@@ -33,7 +32,6 @@ public sealed class TestSceneTests : IDisposable
     public void Dispose()
     {
         _f.Dispose();
-        LumCommon.ForgetLocalNotificationInitialization();
     }
 
     private HeadlessHost Host => _f.Host;
@@ -79,7 +77,8 @@ public sealed class TestSceneTests : IDisposable
     {
         Assert.False(LoadingManager.Inst.FadeObject!.ActiveSelf);
         Assert.True(Ads.IsInterstitialLoading || TestAds.IsInterstitialReady());
-        Assert.Equal(["attribution-init"], Devices.Calls);
+        Assert.Equal(["attribution-connect"], Devices.Calls);
+        Assert.True(LumCommon.IsInitAttribution);
         Assert.All(Enum.GetValues<TestButton>(), b => Assert.Equal("", _scene.ResultOf(b)));
         Assert.False(GameObject.FindFirstObjectByType<DebugButtonField>(includeInactive: true)!.GameObject.ActiveSelf);
         Assert.False(GameObject.Find("TestCanvas")!.Transform.Find("DebugSwitch")!.GameObject.ActiveSelf);
@@ -146,11 +145,11 @@ public sealed class TestSceneTests : IDisposable
     }
 
     [Fact]
-    public void TheServiceButtonsCallAttributionTwiceShowTheNetworkTimeAnswerAndSayTheReviewServiceIsMissing()
+    public void TheAttributionButtonConnectsAgainAndTheNetworkTimeButtonShowsTheRequestsOutcome()
     {
         Press(TestButton.Attribution);
-        Assert.Equal(["attribution-init", "attribution-init", "attribution-connect"], Devices.Calls);
-        Assert.Equal("attribution: started, then connected again", _scene.ResultOf(TestButton.Attribution));
+        Assert.Equal(["attribution-connect", "attribution-connect"], Devices.Calls);
+        Assert.Equal("attribution: started, then connected again (no desktop attribution service to count connects)", _scene.ResultOf(TestButton.Attribution));
 
         var time = GameObject.FindFirstObjectByType<ScriptedNetworkTime>()!;
         int asked = time.Requests;
@@ -158,12 +157,31 @@ public sealed class TestSceneTests : IDisposable
         Assert.Equal(("network time: asking…", asked + 1), (_scene.ResultOf(TestButton.NetworkTime), time.Requests));
         time.Answer(1798000000);
         Assert.Equal("network time: 1798000000 (2026-12-23 04:26:40 UTC)", _scene.ResultOf(TestButton.NetworkTime));
+        // The request's own log line, when it writes one, is the line shown.
         Press(TestButton.NetworkTime);
+        Log.Info("network time: none (timed out)");
         time.Answer(null);
-        Assert.Equal("network time: none; the device clock is used", _scene.ResultOf(TestButton.NetworkTime));
+        Assert.Equal("network time: none (timed out); the device clock is used", _scene.ResultOf(TestButton.NetworkTime));
+        Log.Info("network time: none (later)");
+        Assert.Equal("network time: none (timed out); the device clock is used", _scene.ResultOf(TestButton.NetworkTime));
+    }
+
+    [Fact]
+    public void TheReviewButtonRunsTheReviewRequestsTwoStepsAndSaysWhenItIsOver()
+    {
+        var service = new Game.Tests.Services.Review.ScriptedReviewService();
+        AppReview.Inst!.Service = service;
 
         Press(TestButton.Review);
-        Assert.Equal(FrameworkTestSceneDevices.NO_REVIEW_SERVICE, _scene.ResultOf(TestButton.Review));
+        Assert.Equal(["request"], service.Calls);
+        Assert.Equal("review: asked the review service…", _scene.ResultOf(TestButton.Review));
+        service.Requested.SetResult(new ReviewInfo("flow-1"));
+        Host.Step(3);
+        Assert.Equal(["request", "launch flow-1"], service.Calls);
+        Assert.Equal("review: asked the review service…", _scene.ResultOf(TestButton.Review));
+        service.Launched.SetResult();
+        Host.Step(3);
+        Assert.Equal("review: request over (the service decides whether its card shows)", _scene.ResultOf(TestButton.Review));
     }
 
     [Fact]

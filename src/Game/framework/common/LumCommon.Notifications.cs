@@ -10,7 +10,7 @@ public sealed partial class LumCommon
 
     private static bool _isInitLocalNotification;
 
-    /// <summary>True once this process has registered the framework's notification channel.</summary>
+    /// <summary>True once this run has registered the framework's notification channel (each host's start-up clears it).</summary>
     public static bool IsLocalNotificationInitialized => _isInitLocalNotification;
 
     /// <summary>
@@ -26,7 +26,4 @@ public sealed partial class LumCommon
         }
         await FrameTask.NextFrame(cancellationToken);
     }
-
-    /// <summary>Forgets the once-per-process registration (for tools and tests that start several hosts in one process).</summary>
-    public static void ForgetLocalNotificationInitialization() => _isInitLocalNotification = false;
 }

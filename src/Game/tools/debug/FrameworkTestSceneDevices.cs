@@ -4,13 +4,29 @@ using Lumkit.Manager;
 
 namespace Lumkit.DebugTools;
 
-/// <summary>The test scene's device calls through the resident framework as it stands.</summary>
+/// <summary>The test scene's device calls through the resident framework: review, attribution and network time.</summary>
 public sealed class FrameworkTestSceneDevices : ITestSceneDevices
 {
-    public const string NO_REVIEW_SERVICE = "review: no review service in this build";
+    public const string NETWORK_TIME_LOG_PREFIX = "network time: ";
 
-    // This build has no review service on the Common object yet; the button says so instead of pretending.
-    public void RequestReview(Action<string> report) => report(NO_REVIEW_SERVICE);
+    public void RequestReview(Action<string> report)
+    {
+        var review = AppReview.Inst;
+        if (review is not { IsAlive: true })
+        {
+            report("review: no review component running");
+            return;
+        }
+        review.Request();
+        report("review: asked the review service…");
+        ReportWhenOver(review, report).Forget();
+    }
+
+    private static async Task ReportWhenOver(AppReview review, Action<string> report)
+    {
+        await FrameTask.WaitWhile(() => review.IsRequesting, review.DestroyCancellationToken);
+        report("review: request over (the service decides whether its card shows)");
+    }
 
     public void ConnectAttribution(Action<string> report)
     {
@@ -20,23 +36,40 @@ public sealed class FrameworkTestSceneDevices : ITestSceneDevices
             report("attribution: no framework running");
             return;
         }
-        bool started = false;
-        common.InitializeAttribution(() => started = true);
+        var sdk = common.GameObject.GetComponent<DesktopAttributionSdk>();
+        int before = sdk?.Connects ?? 0;
+        bool called = false;
+        common.InitializeAttribution(() => called = true);
         common.AttributionConnect();
-        report(started ? "attribution: started, then connected again" : "attribution: not started (the callback never ran)");
+        if (!called) report("attribution: the start callback never ran");
+        else if (sdk is null) report("attribution: started, then connected again (no desktop attribution service to count connects)");
+        else if (sdk.Connects == before) report("attribution: nothing connected (see the log: the API key may be refused)");
+        else report(string.Create(CultureInfo.InvariantCulture, $"attribution: connected again ({sdk.Connects} connects in this run)"));
     }
 
     public void RequestNetworkTime(Action<string> report)
     {
-        var source = LumCommon.Inst?.GameObject.GetComponent<INetworkTimeSource>();
+        var source = LumCommon.Inst?.NetworkTime;
         if (source is null)
         {
             report("network time: no network-time component; the device clock is used");
             return;
         }
+        // The request's own outcome line (its reason when no time came) is what a tester wants to read.
+        string? outcome = null;
+        void OnLine(LogLevel _, string line)
+        {
+            if (line.StartsWith(NETWORK_TIME_LOG_PREFIX, StringComparison.Ordinal)) outcome = line;
+        }
+        Log.LineWritten += OnLine;
         report("network time: asking…");
-        source.GetTimestamp(unix => report(unix is { } t
-            ? "network time: " + t.ToString(CultureInfo.InvariantCulture) + " (" + DateTimeOffset.FromUnixTimeSeconds(t).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + " UTC)"
-            : "network time: none; the device clock is used"));
+        source.GetTimestamp(unix =>
+        {
+            Log.LineWritten -= OnLine;
+            string line = outcome ?? (unix is { } t ? NETWORK_TIME_LOG_PREFIX + t.ToString(CultureInfo.InvariantCulture) : NETWORK_TIME_LOG_PREFIX + "none");
+            report(unix is { } at
+                ? line + " (" + DateTimeOffset.FromUnixTimeSeconds(at).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + " UTC)"
+                : line + "; the device clock is used");
+        });
     }
 }
