@@ -37,6 +37,7 @@ public static class Program
         Log.Enabled = options.Log;
         if (options.ExitOnTitle) SceneManager.AddStartupHook(TitleFrameProbe.Hook(Console.Out));
         if (options.CheckData) return DataCheck.Run(Console.Out);
+        if (options.Simulate) return Balance.BalanceSimulator.Run(SimulationSettingsOf(options), Console.Out, Console.Error).GetAwaiter().GetResult();
         // Before the data folder is touched: without a display the window library would crash the process.
         if (!options.Headless && Display.Problem() is { } noDisplay)
         {
@@ -82,7 +83,8 @@ public static class Program
     private static int RunAutoplayHeadless(LaunchOptions o)
     {
         using var host = new HeadlessHost(HostOptionsFor(o));
-        using var run = new AutoplayRun(host.Input, o.AutoplayStages, skill: o.AutoplaySkill);
+        using var run = new AutoplayRun(host.Input, o.AutoplayStages, skill: o.AutoplaySkill, policy: o.AutoplayPolicy,
+            stageLines: o.StageLines ? Console.Out : null);
         using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(
             System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; Application.Quit(); });
         host.Start(DEFAULT_SCENE);
@@ -120,12 +122,17 @@ public static class Program
         using (host)
         {
             var tour = shots is null ? null : new AutoplayRun.ShotTour(shots, host.SaveScreenshot, Console.Out);
-            using var run = new AutoplayRun(input, o.AutoplayStages, tour, o.AutoplaySkill);
+            using var run = new AutoplayRun(input, o.AutoplayStages, tour, o.AutoplaySkill, o.AutoplayPolicy, o.StageLines ? Console.Out : null);
             host.Start(DEFAULT_SCENE);
             host.Run(o.Frames, o.Seconds, o.Screenshot);
             return Finish(run);
         }
     }
+
+    private static Balance.SimulationSettings SimulationSettingsOf(LaunchOptions o) => new(
+        o.Stages ?? Balance.SimulationSettings.DEFAULT_STAGES, o.Players ?? Balance.SimulationSettings.DEFAULT_PLAYERS,
+        (o.Policy ?? AutoplayPolicy.Greedy.Name()).Split(',').Select(n => AutoplayPolicies.TryParse(n, out var p) ? p : AutoplayPolicy.Greedy).ToList(),
+        o.Jobs ?? Environment.ProcessorCount, o.Seed ?? RandomSource.DEFAULT_SEED, o.Out!);
 
     private static int Finish(AutoplayRun run)
     {
