@@ -27,13 +27,20 @@ internal static class BalancePlot
         using var surface = SKSurface.Create(new SKImageInfo(WIDTH, HEIGHT));
         var canvas = surface.Canvas;
         canvas.Clear(SKColors.White);
-        rate.Render(canvas, WIDTH, HEIGHT / 2);
-        canvas.Translate(0, HEIGHT / 2);
-        coins.Render(canvas, WIDTH, HEIGHT - HEIGHT / 2);
+        // Each panel on a surface of its own: a plot clears the whole canvas it is drawn on.
+        using (var top = Picture(rate, WIDTH, HEIGHT / 2)) canvas.DrawImage(top, 0, 0);
+        using (var bottom = Picture(coins, WIDTH, HEIGHT - HEIGHT / 2)) canvas.DrawImage(bottom, 0, HEIGHT / 2);
         using var image = surface.Snapshot();
         using var png = image.Encode(SKEncodedImageFormat.Png, 100);
         using var file = File.Create(path);
         png.SaveTo(file);
+    }
+
+    private static SKImage Picture(ScottPlot.Plot plot, int width, int height)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(width, height));
+        plot.Render(surface.Canvas, width, height);
+        return surface.Snapshot();
     }
 
     private static ScottPlot.Plot Panel(string title, string yLabel)
@@ -43,6 +50,7 @@ internal static class BalancePlot
         plot.XLabel("stage");
         plot.YLabel(yLabel);
         plot.ShowLegend(ScottPlot.Alignment.UpperRight);
+        plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = true };
         return plot;
     }
 
