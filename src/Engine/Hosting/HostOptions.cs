@@ -46,6 +46,12 @@ public sealed class HostOptions
     /// <summary>Window host: pointer and keys come from this source instead of the window (a bot plays in the window through it).</summary>
     public IInputSource? InputSource { get; init; }
 
+    /// <summary>Wraps the input source the host settled on (a recorder); null leaves it as it is.</summary>
+    public Func<IInputSource, IInputSource>? InputFilter { get; init; }
+
+    /// <summary>Window host: the time each frame advances, given the time measured (a replay gives the recorded one); null keeps the measured time.</summary>
+    public Func<float, float>? FrameTime { get; init; }
+
     /// <summary>Seed of the run's random draws (<see cref="RandomSource"/>); the same seed and input give the same run.</summary>
     public int Seed { get; init; } = RandomSource.DEFAULT_SEED;
 

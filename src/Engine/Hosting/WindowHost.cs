@@ -35,7 +35,8 @@ public sealed class WindowHost : Host
             Dispose();
             throw;
         }
-        Input.Source = Options.InputSource ?? _input;
+        IInputSource source = Options.InputSource ?? _input;
+        Input.Source = Options.InputFilter?.Invoke(source) ?? source;
         Application.TargetFrameRateChanged += fps => Raylib.SetTargetFPS(fps);
     }
 
@@ -97,17 +98,20 @@ public sealed class WindowHost : Host
         bool resumed = false;
         while (!Application.IsQuitting && !Raylib.WindowShouldClose())
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            // From the key queue: a tap shorter than a frame never reads as held.
+            var pressed = _input.CollectPressed();
+            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            if (pressed.Contains(Key.F11) || (alt && pressed.Contains(Key.Enter))) ToggleFullscreen();
 
             bool focused = Raylib.IsWindowFocused();
             if (focused) _everFocused = true;
             // A window manager that never gives focus (a bare X server) must not freeze the game.
-            bool background = ForcedBackground ?? (_shown && (Raylib.IsWindowMinimized() || (_everFocused && !focused)) && !limited);
-            if (background)
+            bool minimised = ForcedBackground ?? (_shown && Raylib.IsWindowMinimized() && !limited);
+            if (minimised)
             {
                 if (!Application.IsInBackground)
                 {
-                    Runtime.SetFocused(false);
+                    SendFocus(false);
                     Runtime.SetPaused(true);
                     Flush();
                 }
@@ -117,15 +121,19 @@ public sealed class WindowHost : Host
                 resumed = true;
                 continue;
             }
-            if (Application.IsInBackground)
+            if (Application.IsInBackground) Runtime.SetPaused(false);
+            // Behind another window the game still draws (the pause card, the music fading) but slowly.
+            bool unfocused = _shown && _everFocused && !focused;
+            if (unfocused == _focusSent)
             {
-                Runtime.SetPaused(false);
-                Runtime.SetFocused(true);
+                SendFocus(!unfocused);
+                if (unfocused) Flush();
             }
 
             if (Raylib.IsWindowResized() || _viewport.Width == 0) UpdateViewport();
             float dt = resumed || frames == 0 ? 1f / Application.TargetFrameRate : Raylib.GetFrameTime();
             resumed = false;
+            if (Options.FrameTime is { } frameTime) dt = frameTime(dt);
 
             Runtime.BeginFrame(dt);
             DrawFrame();
@@ -135,7 +143,9 @@ public sealed class WindowHost : Host
             // End-of-frame work (a screenshot tour among it) still sees the frame before it is shown.
             EndFrame();
             ShowFrame();
+            if (Options.InputSource is not null) _input.DropPressed();
             if (last) break;
+            if (unfocused) Thread.Sleep(BACKGROUND_POLL_MS);
         }
         return 0;
     }
@@ -189,6 +199,14 @@ public sealed class WindowHost : Host
         Raylib.UnloadImage(image);
         if (ok) Log.Info($"screenshot saved to {full}");
         else Log.Error($"screenshot could not be saved to {full}");
+    }
+
+    private bool _focusSent = true;
+
+    private void SendFocus(bool focused)
+    {
+        _focusSent = focused;
+        Runtime.SetFocused(focused);
     }
 
     private void ToggleFullscreen()

@@ -161,6 +161,7 @@ internal static class CommandLine
             o.Record is { Length: 0 } || o.Replay is { Length: 0 } ? "--record and --replay need a file name" :
             o.Replay is not null && (o.Autoplay || o.Scene is not null || o.Record is not null || o.CheckData)
                 ? "--replay plays a recorded run alone; leave out --autoplay, --scene, --record and --check-data" :
+            o.Replay is not null && o.DataDir is not null ? "--replay plays in a scratch data folder of its own; leave out --data-dir" :
             o.Replay is not null && (o.Frames is not null || o.Seconds is not null) ? "--replay runs the recorded frames; leave out --frames and --seconds" :
             o.Record is not null && o.Scene is not null ? "--record records the game; leave out --scene" :
             null;
