@@ -89,6 +89,7 @@ public static class Program
         ReferenceResolution = new System.Numerics.Vector2(1080, 1920),
         LogToFile = o.Log,
         Fullscreen = o.Fullscreen,
+        IconPaths = [.. new[] { 16, 24, 32, 48, 64, 128, 256 }.Select(size => $"Icons/icon-{size}")],
         InputSource = input,
         Seed = seed ?? o.Seed ?? RandomSource.DEFAULT_SEED,
         InputFilter = filter ?? (_recording is { } r ? r.Wrap : null),

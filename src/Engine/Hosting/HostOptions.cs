@@ -40,6 +40,9 @@ public sealed class HostOptions
     /// <summary>The size canvases are laid out for unless they set their own, and the screen size while no host runs.</summary>
     public Vector2 ReferenceResolution { get; init; } = new(1080, 1920);
 
+    /// <summary>Window host: the window's icon at the sizes desktops ask for (resource paths of PNGs, without extension); empty for none.</summary>
+    public IReadOnlyList<string> IconPaths { get; init; } = [];
+
     /// <summary>Window host: start in fullscreen.</summary>
     public bool Fullscreen { get; init; }
 

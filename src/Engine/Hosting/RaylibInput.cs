@@ -11,11 +11,14 @@ internal sealed class RaylibInput : IInputSource
 
     public RenderViewport Viewport { get; set; }
 
+    /// <summary>Framebuffer pixels per window unit (above 1 on a high-DPI display).</summary>
+    public Vector2 DpiScale { get; set; } = Vector2.One;
+
     public Vector2 ScreenSize => new(Viewport.Width, Viewport.Height);
 
     public InputState Sample()
     {
-        var m = Raylib.GetMousePosition();
+        var m = Raylib.GetMousePosition() * DpiScale;
         var vp = Viewport;
         var s = new InputState
         {

@@ -58,11 +58,11 @@ public sealed class DesktopHabits : IDisposable
                 _pause.Pause();
                 _pausedByFocus = true;
             }
-            Log.Info("window: focus lost; music lowered" + (_pausedByFocus ? ", play paused" : ""));
+            Log.Info($"window: focus lost at play time {Time.TimeSinceStart:0.000} s; music lowered" + (_pausedByFocus ? ", play paused" : ""));
             return;
         }
         if (_pausedByFocus && _pause.IsPaused) _pause.Resume();
-        Log.Info("window: focus back; music up" + (_pausedByFocus ? ", play resumed" : ""));
+        Log.Info($"window: focus back at play time {Time.TimeSinceStart:0.000} s; music up" + (_pausedByFocus ? ", play resumed" : ""));
         _pausedByFocus = false;
     }
 

@@ -28,5 +28,6 @@ public sealed partial class SoundManager
             : Math.Max(_musicLevelTarget, _musicLevel - step);
         // A stop fade sets the volume itself as it goes.
         if (_bgmStopTime <= 0f) _bgmSource.Volume = BgmVolume;
+        if (_musicLevel == _musicLevelTarget) Log.Info($"sound: music at {_musicLevel * 100:0}% of its volume ({_bgmSource.Volume:0.00})");
     }
 }
