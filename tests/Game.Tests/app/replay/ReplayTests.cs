@@ -59,6 +59,19 @@ public sealed class ReplayTests : IDisposable
         Assert.False(Directory.Exists(PlayerFolder));
     }
 
+    [Fact]
+    public void ARecordingFromAFolderAlreadyPlayedStartsFromItsProgressAndReplaysToTheSameEnd()
+    {
+        string data = Path.Combine(_dir, "data");
+        Assert.Equal(0, InProcessGame.Run("--headless", "--autoplay", "--stages", "2", "--data-dir", data).ExitCode);
+        var (path, file) = Record();
+        Assert.Equal(3, file.Start.Stage);
+        Assert.True(file.Start.Coins > 0, "the first run's coins are where the recording starts");
+        var (code, output, error) = InProcessGame.Run("--headless", "--replay", path);
+        Assert.True(code == 0, error);
+        Assert.Equal($"replay: frames={file.Frames.Count} matched=yes", InProcessGame.Lines(output).Last());
+    }
+
     public static TheoryData<string, string> BadFiles => new()
     {
         { "cut", "is cut short" },
