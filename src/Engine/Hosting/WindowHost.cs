@@ -146,8 +146,9 @@ public sealed class WindowHost : Host
                 continue;
             }
             if (Application.IsInBackground) Runtime.SetPaused(false);
-            // Behind another window the game still draws (the pause card, the music fading) but slowly.
-            bool unfocused = _shown && _everFocused && !focused;
+            // Behind another window the game still draws (the pause card, the music fading) but slowly. A run with a
+            // frame or time limit (a test, a replay) plays on regardless, as it does when minimised.
+            bool unfocused = _shown && _everFocused && !focused && !limited;
             if (unfocused == _focusSent)
             {
                 SendFocus(!unfocused);
