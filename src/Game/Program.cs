@@ -48,6 +48,7 @@ public static class Program
             Breakroom.Editor.StageEditorLaunch.Current = new Breakroom.Editor.StageEditorLaunch(
                 options.Stage ?? Breakroom.Editor.StageEditorLaunch.DEFAULT_STAGE, StageFiles.ContentFolder,
                 options.EditorBatch is { } batch ? Breakroom.Editor.StageEditorLaunch.ParseBatch(batch).Commands : null);
+        using var playTest = options.PlayTest is { } playStage ? Breakroom.Editor.PlayTestRun.Install(playStage, Console.Out) : null;
         try
         {
             if (options.EditorBatch is not null) return RunEditorBatch(options);

@@ -8,7 +8,7 @@ internal sealed record LaunchOptions(
     string? DataDir, string? Scene, bool Headless, int? Frames, double? Seconds, string? Screenshot, bool Fullscreen, bool Log,
     bool Autoplay = false, int? Stages = null, bool CheckData = false,
     double? AdFill = null, double? AdLoadSeconds = null, string? AdFail = null, bool ExitOnTitle = false, string? Shots = null,
-    int? Seed = null, string? Skill = null, int? Stage = null, string? ContentDir = null, string? EditorBatch = null)
+    int? Seed = null, string? Skill = null, int? Stage = null, string? ContentDir = null, string? EditorBatch = null, int? PlayTest = null)
 {
     /// <summary>Stages the autoplay bot plays when <c>--stages</c> is left out.</summary>
     public const int DEFAULT_AUTOPLAY_STAGES = 1;
@@ -65,6 +65,8 @@ internal static class CommandLine
         Description = "With --scene StageEditor: run the editor commands (load, save) in order, then quit; exit 1 when one fails",
         HelpName = "COMMANDS",
     };
+    private static readonly Option<int?> PlayTestOption = NumberOption.Whole("--play-test", "a whole number above 0", n => n > 0,
+        "Play stage N once from the title and quit when it ends or on Esc (the editor's P; give it a scratch --data-dir)", "N");
     private static readonly Option<bool> ExitOnTitle = new("--exit-on-title")
     {
         Description = "Quit at the first frame of the title screen, printing \"title: first_frame_ms=X\" (time since process start; for the startup benchmark)",
@@ -77,7 +79,7 @@ internal static class CommandLine
     public static RootCommand CreateRoot()
     {
         var root = new RootCommand("Breakroom: shoot balls, break the walls.");
-        foreach (var o in new Option[] { DataDir, Scene, Headless, Frames, Seconds, Screenshot, Fullscreen, LogOption, Autoplay, Stages, CheckData, AdFill, AdLoadSeconds, AdFail, ExitOnTitle, Shots, SeedOption, SkillOption, StageOption, ContentDir, EditorBatchOption }) root.Options.Add(o);
+        foreach (var o in new Option[] { DataDir, Scene, Headless, Frames, Seconds, Screenshot, Fullscreen, LogOption, Autoplay, Stages, CheckData, AdFill, AdLoadSeconds, AdFail, ExitOnTitle, Shots, SeedOption, SkillOption, StageOption, ContentDir, EditorBatchOption, PlayTestOption }) root.Options.Add(o);
         return root;
     }
 
@@ -102,7 +104,7 @@ internal static class CommandLine
             result.GetValue(Autoplay), result.GetValue(Stages), result.GetValue(CheckData),
             result.GetValue(AdFill), result.GetValue(AdLoadSeconds), result.GetValue(AdFail), result.GetValue(ExitOnTitle),
             result.GetValue(Shots), result.GetValue(SeedOption), result.GetValue(SkillOption),
-            result.GetValue(StageOption), result.GetValue(ContentDir), result.GetValue(EditorBatchOption));
+            result.GetValue(StageOption), result.GetValue(ContentDir), result.GetValue(EditorBatchOption), result.GetValue(PlayTestOption));
         string? problem =
             o.Headless && o.Screenshot is not null ? "--screenshot needs a window; leave out --headless" :
             o.Stages is not null && !o.Autoplay ? "--stages needs --autoplay" :
@@ -133,6 +135,7 @@ internal static class CommandLine
         if (o.Stage is not null && !editor) return "--stage needs --scene StageEditor";
         if (o.EditorBatch is not null && !editor) return "--editor-batch needs --scene StageEditor";
         if (o.ContentDir is { Length: 0 }) return "--content-dir needs a folder";
+        if (o.PlayTest is not null && (o.Autoplay || o.Scene is not null || o.CheckData)) return "--play-test plays the game; leave out --autoplay, --scene and --check-data";
         if (o.EditorBatch is { } batch && Breakroom.Editor.StageEditorLaunch.ParseBatch(batch).Bad is { } bad)
             return bad.Length == 0 ? "--editor-batch needs commands (load, save)" : $"--editor-batch: \"{bad}\" is not an editor command (load, save)";
         return null;

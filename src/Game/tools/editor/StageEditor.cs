@@ -55,11 +55,15 @@ public sealed partial class StageEditor : Behaviour
     /// <summary>Something shown changed: an edit, an undo, a load.</summary>
     public event Action? Changed;
 
-    public string StageInfoFile => string.Format(CultureInfo.InvariantCulture, "{0}/Resources/StageData/Stage{1}.json",
-        _contentFolder.TrimEnd('/', '\\'), _stageId);
+    public string StageInfoFile => StageInfoFileIn(_contentFolder);
 
-    public string WallFile(int wallNumber) => string.Format(CultureInfo.InvariantCulture, "{0}/Resources/StageData/Stage{1}_Wall{2}.csv",
-        _contentFolder.TrimEnd('/', '\\'), _stageId, wallNumber);
+    public string WallFile(int wallNumber) => WallFileIn(_contentFolder, wallNumber);
+
+    private string StageInfoFileIn(string folder) => string.Format(CultureInfo.InvariantCulture, "{0}/Resources/StageData/Stage{1}.json",
+        folder.TrimEnd('/', '\\'), _stageId);
+
+    private string WallFileIn(string folder, int wallNumber) => string.Format(CultureInfo.InvariantCulture, "{0}/Resources/StageData/Stage{1}_Wall{2}.csv",
+        folder.TrimEnd('/', '\\'), _stageId, wallNumber);
 
     public string Address => "Stage" + _stageId.ToString(CultureInfo.InvariantCulture);
 
@@ -85,13 +89,7 @@ public sealed partial class StageEditor : Behaviour
     {
         try
         {
-            var info = CurrentStageInfo();
-            // The game refuses such a file; better to say so now than to write it.
-            if (GateRules.FirstProblem(info) is { } problem) throw new DataFileException(StageInfoFile, problem);
-            var files = new List<(string, byte[])> { (StageInfoFile, AtomicFiles.Bytes(StageFileWriter.StageInfoJson(info), StageFileWriter.Utf8WithMark)) };
-            for (int w = 0; w < _walls.Length; w++)
-                files.Add((WallFile(w + 1), AtomicFiles.Bytes(StageFileWriter.WallText(Lives(w)), StageFileWriter.Utf8NoMark)));
-            AtomicFiles.WriteAll(files);
+            WriteFiles(_contentFolder);
         }
         catch (Exception ex) when (ex is IOException or DataFileException or UnauthorizedAccessException)
         {
@@ -99,6 +97,20 @@ public sealed partial class StageEditor : Behaviour
         }
         _savedVersion = _history.Version;
         return Succeed("Save Succeeded: " + StageInfoFile);
+    }
+
+    /// <summary>
+    /// Writes the stage as it stands into <paramref name="folder"/>'s "Resources/StageData", all four files or none;
+    /// a stage the game would refuse is not written.
+    /// </summary>
+    public void WriteFiles(string folder)
+    {
+        var info = CurrentStageInfo();
+        if (GateRules.FirstProblem(info) is { } problem) throw new DataFileException(StageInfoFileIn(folder), problem);
+        var files = new List<(string, byte[])> { (StageInfoFileIn(folder), AtomicFiles.Bytes(StageFileWriter.StageInfoJson(info), StageFileWriter.Utf8WithMark)) };
+        for (int w = 0; w < _walls.Length; w++)
+            files.Add((WallFileIn(folder, w + 1), AtomicFiles.Bytes(StageFileWriter.WallText(Lives(w)), StageFileWriter.Utf8NoMark)));
+        AtomicFiles.WriteAll(files);
     }
 
     /// <summary>

@@ -22,14 +22,16 @@ public sealed class StageEditorControls : Behaviour
     /// <summary>Pixels the pointer may move between press and release for the press to count as a click.</summary>
     public const float CLICK_SLOP = 6f;
 
+    public static readonly Color SelectedScreen = new(1f, 0.85f, 0.3f), SelectedLabel = new(1f, 0.8f, 0.1f);
+
     [NonSerialized] private StageEditor? _editor;
     [NonSerialized] private OrbitCamera? _orbit;
     [NonSerialized] private Camera? _camera;
     [NonSerialized] private StageEditorPanel? _panel;
+    [NonSerialized] private PlayTest? _playTest;
 
     [NonSerialized] private EnhanceGate? _gate;
     [NonSerialized] private BreakableBlock? _block;
-    [NonSerialized] private Color _blockLabelColour;
 
     // A drag of the selected gate: where it started and how the pointer holds it.
     [NonSerialized] private bool _dragging, _moved;
@@ -41,6 +43,7 @@ public sealed class StageEditorControls : Behaviour
     public EnhanceGate? SelectedGate => _gate is { IsAlive: true } g ? g : null;
     public BreakableBlock? SelectedBlock => _block;
     public StageEditorPanel? Panel => _panel;
+    public PlayTest? PlayTester => _playTest;
 
     internal static StageEditorControls Build(StageEditor editor, OrbitCamera orbit, Camera camera)
     {
@@ -51,6 +54,9 @@ public sealed class StageEditorControls : Behaviour
         controls._orbit = orbit;
         controls._camera = camera;
         controls._panel = StageEditorPanel.Build(controls);
+        controls._playTest = go.AddComponent<PlayTest>();
+        controls._playTest.Editor = editor;
+        controls._playTest.StatusChanged += controls.Refresh;
         go.SetActive(true);
         return controls;
     }
@@ -69,6 +75,8 @@ public sealed class StageEditorControls : Behaviour
 
     protected override void Update()
     {
+        // The editor waits for the play-test's game to end.
+        if (_playTest is { IsRunning: true }) return;
         bool typing = _panel?.EffectField is { IsFocused: true };
         if (!typing) Keys();
         Pointer();
@@ -204,15 +212,11 @@ public sealed class StageEditorControls : Behaviour
     public void Select(EnhanceGate? gate, BreakableBlock? block)
     {
         if (_gate is { IsAlive: true, ScreenRenderer: { } oldScreen }) oldScreen.Tint = Color.White;
-        if (_block?.LifeView is { } oldLabel) oldLabel.Color = _blockLabelColour;
+        _block?.GetComponent<EditBlockLifeView>()?.Refresh();
         _gate = gate;
         _block = block;
-        if (gate?.ScreenRenderer is { } screen) screen.Tint = new Color(1f, 0.85f, 0.3f);
-        if (block?.LifeView is { } label)
-        {
-            _blockLabelColour = label.Color;
-            label.Color = new Color(1f, 0.8f, 0.1f);
-        }
+        if (gate?.ScreenRenderer is { } screen) screen.Tint = SelectedScreen;
+        if (block?.LifeView is { } label) label.Color = SelectedLabel;
         Refresh();
     }
 
@@ -282,7 +286,7 @@ public sealed class StageEditorControls : Behaviour
         Reselect();
     }
 
-    public void PlayTest() { }
+    public void PlayTest() => _playTest?.Begin();
 
     /// <summary>An undone add leaves no gate to hold: the selection lets go of what is gone.</summary>
     private void Reselect()
@@ -294,7 +298,9 @@ public sealed class StageEditorControls : Behaviour
     private void Refresh()
     {
         if (_gate is not null && !_gate.IsAlive) _gate = null;
-        _panel?.Show(Editor, SelectedGate, _block, Problems(Editor));
+        // A life change redraws the block's label: it keeps showing as selected.
+        if (_block?.LifeView is { } label) label.Color = SelectedLabel;
+        _panel?.Show(Editor, SelectedGate, _block, Problems(Editor), _playTest?.Status);
     }
 
     /// <summary>What the data check says of the stage as the editor holds it, one line per problem.</summary>

@@ -24,6 +24,9 @@ public sealed class StageEditorPanel : Behaviour
 
     public IReadOnlyList<string> ShownProblems { get; private set; } = [];
 
+    [NonSerialized] private string? _lastPlayTest, _lastEditorMessage;
+    [NonSerialized] private bool _showPlayTest;
+
     public string SelectionText => Selection?.Text ?? "";
     public string StatusText => Status?.Text ?? "";
 
@@ -92,14 +95,20 @@ public sealed class StageEditorPanel : Behaviour
     }
 
     /// <summary>Shows the editor's state: called after every change and selection.</summary>
-    internal void Show(StageEditor editor, EnhanceGate? gate, BreakableBlock? block, IReadOnlyList<string> problems)
+    internal void Show(StageEditor editor, EnhanceGate? gate, BreakableBlock? block, IReadOnlyList<string> problems, string? playTest = null)
     {
         if (Title is not null)
             Title.Text = $"Stage {editor.StageId}{(editor.IsDirty ? " · edited" : "")} · {editor.CurrentGates().Count} gates";
         if (Status is not null)
         {
-            Status.Text = editor.LastMessage ?? "content folder: " + editor.ContentFolder;
-            Status.Color = editor.LastFailed ? EditorWidgets.ProblemColour : EditorWidgets.TextColour;
+            bool playTestNewer = playTest is not null && _lastPlayTest != playTest;
+            _lastPlayTest = playTest;
+            if (playTestNewer) _showPlayTest = true;
+            else if (editor.LastMessage != _lastEditorMessage) _showPlayTest = false;
+            _lastEditorMessage = editor.LastMessage;
+            Status.Text = _showPlayTest ? playTest! : editor.LastMessage ?? "content folder: " + editor.ContentFolder;
+            Status.Color = !_showPlayTest && editor.LastFailed || _showPlayTest && playTest!.Contains("Failed", StringComparison.Ordinal)
+                ? EditorWidgets.ProblemColour : EditorWidgets.TextColour;
         }
         ShownProblems = problems;
         for (int i = 0; i < ProblemLines.Length; i++)
