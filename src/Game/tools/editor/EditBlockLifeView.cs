@@ -14,16 +14,13 @@ public sealed class EditBlockLifeView : Behaviour
 
     public WorldTextLabel? LifeView => _lifeView;
 
-    /// <summary>The label of a block in play, and of one out of play (0): faint, so the lives stand out.</summary>
-    public static readonly Color InPlay = Color.White, OutOfPlay = new(1f, 1f, 1f, 0.35f);
-
     /// <summary>Shows <see cref="Life"/> on the first text label among the block's children (found once).</summary>
     public void Refresh()
     {
         _lifeView ??= GameObject.GetComponentInChildren<WorldTextLabel>(includeInactive: true);
         if (_lifeView is null) return;
         _lifeView.Text = Life.ToString(CultureInfo.InvariantCulture);
-        _lifeView.Color = Life == 0 ? OutOfPlay : InPlay;
+        _lifeView.Color = Color.White;
         // A block at 0 is out of play, but the designer still needs to see and pick it.
         _lifeView.GameObject.SetActive(true);
     }

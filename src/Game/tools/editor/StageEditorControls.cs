@@ -22,13 +22,14 @@ public sealed class StageEditorControls : Behaviour
     /// <summary>Pixels the pointer may move between press and release for the press to count as a click.</summary>
     public const float CLICK_SLOP = 6f;
 
-    public static readonly Color SelectedScreen = new(1f, 0.85f, 0.3f), SelectedLabel = new(1f, 0.8f, 0.1f);
+    public static readonly Color SelectedLabel = new(1f, 0.8f, 0.1f);
 
     [NonSerialized] private StageEditor? _editor;
     [NonSerialized] private OrbitCamera? _orbit;
     [NonSerialized] private Camera? _camera;
     [NonSerialized] private StageEditorPanel? _panel;
     [NonSerialized] private PlayTest? _playTest;
+    [NonSerialized] private SelectionMarker? _marker;
 
     [NonSerialized] private EnhanceGate? _gate;
     [NonSerialized] private BreakableBlock? _block;
@@ -54,6 +55,7 @@ public sealed class StageEditorControls : Behaviour
         controls._orbit = orbit;
         controls._camera = camera;
         controls._panel = StageEditorPanel.Build(controls);
+        controls._marker = go.AddComponent<SelectionMarker>();
         controls._playTest = go.AddComponent<PlayTest>();
         controls._playTest.Editor = editor;
         controls._playTest.StatusChanged += controls.Refresh;
@@ -211,11 +213,10 @@ public sealed class StageEditorControls : Behaviour
 
     public void Select(EnhanceGate? gate, BreakableBlock? block)
     {
-        if (_gate is { IsAlive: true, ScreenRenderer: { } oldScreen }) oldScreen.Tint = Color.White;
         _block?.GetComponent<EditBlockLifeView>()?.Refresh();
         _gate = gate;
         _block = block;
-        if (gate?.ScreenRenderer is { } screen) screen.Tint = SelectedScreen;
+        if (_marker is not null) _marker.Gate = gate;
         if (block?.LifeView is { } label) label.Color = SelectedLabel;
         Refresh();
     }
