@@ -95,7 +95,8 @@ public sealed class WindowHost : Host
         var clock = Stopwatch.StartNew();
         bool limited = maxFrames is not null || maxSeconds is not null;
         bool resumed = false;
-        while (!Application.IsQuitting && !Raylib.WindowShouldClose())
+        // The close button reads as pressed for one frame; the game may keep the window open to ask first.
+        while (!Application.IsQuitting && !(Raylib.WindowShouldClose() && Application.MayClose()))
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
 

@@ -46,6 +46,9 @@ public sealed class StageEditorControls : Behaviour
     public StageEditorPanel? Panel => _panel;
     public PlayTest? PlayTester => _playTest;
 
+    /// <summary>The question asked when the window is closed with unsaved edits.</summary>
+    public CloseGuard? CloseGuard { get; private set; }
+
     internal static StageEditorControls Build(StageEditor editor, OrbitCamera orbit, Camera camera)
     {
         var go = new GameObject("EditorControls");
@@ -59,6 +62,8 @@ public sealed class StageEditorControls : Behaviour
         controls._playTest = go.AddComponent<PlayTest>();
         controls._playTest.Editor = editor;
         controls._playTest.StatusChanged += controls.Refresh;
+        controls.CloseGuard = go.AddComponent<CloseGuard>();
+        controls.CloseGuard.Editor = editor;
         go.SetActive(true);
         return controls;
     }
@@ -78,7 +83,7 @@ public sealed class StageEditorControls : Behaviour
     protected override void Update()
     {
         // The editor waits for the play-test's game to end.
-        if (_playTest is { IsRunning: true }) return;
+        if (_playTest is { IsRunning: true } || CloseGuard is { IsAsking: true }) return;
         bool typing = _panel?.EffectField is { IsFocused: true };
         if (!typing) Keys();
         Pointer();

@@ -11,7 +11,7 @@ namespace Game.Tests.Tools.Editor;
 
 /// <summary>
 /// The editor in a real window (under Xvfb in CI), picked with scripted input: a gate selected with its panel, then a
-/// block with its lives raised. The pictures are kept in the test's output folder.
+/// block with its lives raised, then the question the close button asks about the unsaved lives. The pictures are kept in the test's output folder.
 /// </summary>
 public sealed class EditorWindowTests
 {
@@ -72,6 +72,16 @@ public sealed class EditorWindowTests
                         if (p.R > 200 && p.G > 150 && p.B < 90) yellow++;
                     }
                 Assert.True(yellow > 10, $"{yellow} yellow pixels at the selected block");
+            });
+
+            // The close button with the raised lives unsaved: the question card, in front of everything.
+            string closePng = Path.Combine(ShotsFolder, "editor-close.png");
+            Assert.False(Application.CloseRequested!());
+            host.Run(maxFrames: 1, screenshotPath: closePng);
+            AssertPicture(closePng, image =>
+            {
+                var card = PixelAt(image, new Vector2(270, 960 - 300));
+                Assert.True(card.R > 235 && card.G > 235 && card.B > 235, $"card pixel {card} is not white");
             });
         }
         finally
