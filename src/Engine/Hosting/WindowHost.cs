@@ -210,6 +210,8 @@ public sealed class WindowHost : Host
         if (!_windowOpen) return;
         SaveWindowState();
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        // Also when no scene renderer was made (a window of UI alone): nothing uploaded here outlives the window.
+        Rendering.RenderResources.ReleaseAll();
         Raylib.CloseWindow();
         _windowOpen = false;
     }
