@@ -36,6 +36,8 @@ public static class Program
 
         Log.Enabled = options.Log;
         if (options.ExitOnTitle) SceneManager.AddStartupHook(TitleFrameProbe.Hook(Console.Out));
+        // A designer's stages are read first everywhere, the data check included.
+        if (options.ContentDir is not null) StageFiles.ContentFolder = Path.GetFullPath(options.ContentDir);
         if (options.CheckData) return DataCheck.Run(Console.Out);
         // Before the data folder is touched: without a display the window library would crash the process.
         if (!options.Headless && Display.Problem() is { } noDisplay)
@@ -43,7 +45,6 @@ public static class Program
             Console.Error.WriteLine("breakroom: " + noDisplay);
             return CommandLine.EXIT_FAILURE;
         }
-        if (options.ContentDir is not null) StageFiles.ContentFolder = Path.GetFullPath(options.ContentDir);
         if (options.Scene == Breakroom.Editor.StageEditorScene.NAME)
             Breakroom.Editor.StageEditorLaunch.Current = new Breakroom.Editor.StageEditorLaunch(
                 options.Stage ?? Breakroom.Editor.StageEditorLaunch.DEFAULT_STAGE, StageFiles.ContentFolder,

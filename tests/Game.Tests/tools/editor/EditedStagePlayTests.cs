@@ -7,7 +7,7 @@ using Game.Tests.Scenes;
 namespace Game.Tests.Tools.Editor;
 
 /// <summary>Stages saved by the editor, read and played by the game through <c>--content-dir</c>, and the editor's batch commands.</summary>
-public sealed class EditedStagePlayTests
+public sealed class EditedStagePlayTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static readonly string ShippedStages = Path.Combine(AppContext.BaseDirectory, "Resources", "Stages", "StageData");
 
@@ -62,7 +62,18 @@ public sealed class EditedStagePlayTests
             EditStageOne(content);
             var (code, stdout, stderr) = GameProcess.Run("--headless", "--autoplay", "--stages", "1", "--content-dir", content, "--data-dir", data);
             Assert.True(code == 0, stderr);
+            output.WriteLine(stdout);
             Assert.Contains("autoplay: stages_played=1 cleared=1 lost=0", stdout, StringComparison.Ordinal);
+
+            // The data check reads the designer's stage too, under its own name.
+            var (checkCode, check, _) = GameProcess.Run("--check-data", "--content-dir", content);
+            output.WriteLine(check);
+            Assert.Equal((0, "data: stages=30 problems=0"), (checkCode, check.Trim()));
+            File.WriteAllText(Path.Combine(content, "Resources", "StageData", "Stage1_Wall2.csv"), "1,-3");
+            (checkCode, check, _) = GameProcess.Run("--check-data", "--content-dir", content);
+            string wall = Path.Combine(content, "Resources", "StageData", "Stage1_Wall2.csv");
+            Assert.Equal((1, $"{wall}: 2 numbers for a wall of 48 blocks\n{wall}: number 2: lives -3 are below 0\ndata: stages=30 problems=2"),
+                (checkCode, check.Trim()));
         }
         finally
         {
