@@ -81,6 +81,29 @@ public sealed class PlayTestTests
         Assert.EndsWith("gate 1: effect 40 would make a ball 40 times its size (at most 10)", playTest.Status, StringComparison.Ordinal);
     }
 
+    [SkippableFact]
+    public void TheRealGameRunsTheEditedStageInItsWindowAndTheEditorCarriesOnWhenItEnds()
+    {
+        Skip.If(Environment.GetEnvironmentVariable("DISPLAY") is null, "no display: run the tests under xvfb-run");
+        using var scene = new EditorScene(5);
+        // Every block out of play: the stage is won as play begins.
+        for (int w = 0; w < 3; w++)
+            foreach (var block in scene.Editor.Walls[w].Blocks) scene.Editor.SetLife(block, 0);
+        var playTest = scene.Controls.PlayTester!;
+
+        scene.Press(Key.P);
+        Assert.True(playTest.IsRunning, playTest.Status);
+        for (int i = 0; i < 1200 && playTest.IsRunning; i++)
+        {
+            Thread.Sleep(50);
+            scene.Host.Step();
+        }
+
+        Assert.Equal("Play-test ended: stage=5 result=cleared", playTest.Status);
+        Assert.False(File.Exists(scene.StageFile("Stage5.json")));
+        Assert.True(scene.Editor.IsDirty);
+    }
+
     public static TheoryData<string, int, string> Ends => new()
     {
         // walls' lives, whether Esc is pressed in play, the line printed
