@@ -145,7 +145,7 @@ public sealed class StageEditorControls : Behaviour
     private void Press(Vector2 pointer)
     {
         _pressAt = pointer;
-        var (gate, block, point) = Pick(pointer);
+        var (gate, block) = Pick(pointer);
         Select(gate, block);
         if (gate is null) return;
         _dragging = true;
@@ -153,7 +153,6 @@ public sealed class StageEditorControls : Behaviour
         _dragFromPosition = gate.Transform.Position;
         _dragFromRotation = gate.Transform.Rotation;
         _grabOffset = FloorPoint(pointer, gate.Transform.Position.Y) is { } floor ? gate.Transform.Position - floor : Vector3.Zero;
-        _ = point;
     }
 
     private void Drag(Vector2 pointer, Vector2 delta)
@@ -178,15 +177,15 @@ public sealed class StageEditorControls : Behaviour
     }
 
     /// <summary>The gate or block under the pointer (the nearest one the ray meets).</summary>
-    private (EnhanceGate? Gate, BreakableBlock? Block, Vector3 Point) Pick(Vector2 pointer)
+    private (EnhanceGate? Gate, BreakableBlock? Block) Pick(Vector2 pointer)
     {
-        if (_camera is null) return (null, null, default);
+        if (_camera is null) return (null, null);
         var (origin, direction) = _camera.ScreenPointToRay(pointer);
-        if (!Physics.Raycast(origin, direction, out var hit, 200f)) return (null, null, default);
+        if (!Physics.Raycast(origin, direction, out var hit, 200f)) return (null, null);
         var go = hit.Collider.GameObject;
         var gate = go.GetComponentInParent<EnhanceGate>();
-        if (gate is not null && gate.Transform.Parent == Editor.GateHost) return (gate, null, hit.Point);
-        return (null, go.GetComponentInParent<BreakableBlock>(), hit.Point);
+        if (gate is not null && gate.Transform.Parent == Editor.GateHost) return (gate, null);
+        return (null, go.GetComponentInParent<BreakableBlock>());
     }
 
     /// <summary>Where the pointer's ray meets the level plane at <paramref name="height"/>, or null when it runs along or away from it.</summary>
