@@ -36,6 +36,8 @@ public static class Program
 
         Log.Enabled = options.Log;
         if (options.ExitOnTitle) SceneManager.AddStartupHook(TitleFrameProbe.Hook(Console.Out));
+        // A designer's stages are read first everywhere, the data check included.
+        if (options.ContentDir is not null) StageFiles.ContentFolder = Path.GetFullPath(options.ContentDir);
         if (options.CheckData) return DataCheck.Run(Console.Out);
         if (options.Simulate) return Balance.BalanceSimulator.Run(SimulationSettingsOf(options), Console.Out, Console.Error).GetAwaiter().GetResult();
         // Before the data folder is touched: without a display the window library would crash the process.
@@ -53,8 +55,14 @@ public static class Program
             return CommandLine.EXIT_FAILURE;
         }
         _recording = recording;
+        if (options.Scene == Breakroom.Editor.StageEditorScene.NAME)
+            Breakroom.Editor.StageEditorLaunch.Current = new Breakroom.Editor.StageEditorLaunch(
+                options.Stage ?? Breakroom.Editor.StageEditorLaunch.DEFAULT_STAGE, StageFiles.ContentFolder,
+                options.EditorBatch is { } batch ? Breakroom.Editor.StageEditorLaunch.ParseBatch(batch).Commands : null);
+        using var playTest = options.PlayTest is { } playStage ? Breakroom.Editor.PlayTestRun.Install(playStage, Console.Out) : null;
         try
         {
+            if (options.EditorBatch is not null) return RunEditorBatch(options);
             if (options.Autoplay) return options.Headless ? RunAutoplayHeadless(options) : RunAutoplayWindow(options);
             return options.Headless ? RunHeadless(options) : RunWindow(options);
         }
@@ -187,6 +195,33 @@ public static class Program
         Console.Out.WriteLine($"ran {Time.FrameCount} frames ({Time.UnscaledTimeSinceStart:0.00} s of game time) in scene {SceneManager.ActiveSceneName}");
         return Ended(FailedOr(CommandLine.EXIT_OK));
     }
+
+    /// <summary>The editor's commands, in a window or without: exit 1 with the failing command's line.</summary>
+    private static int RunEditorBatch(LaunchOptions o)
+    {
+        if (o.Headless)
+        {
+            using var host = new HeadlessHost(HostOptionsFor(o));
+            host.Start(o.Scene);
+            for (int i = 0; i < EDITOR_BATCH_FRAME_LIMIT && Breakroom.Editor.EditorBatch.Outcome is null && !GameFailure.HasFailed; i++) host.Step();
+        }
+        else
+        {
+            int code = RunWindow(o);
+            if (code != CommandLine.EXIT_OK) return code;
+        }
+        if (Breakroom.Editor.EditorBatch.Outcome is not { } outcome)
+        {
+            Console.Error.WriteLine("breakroom: the editor did not run its commands");
+            return FailedOr(CommandLine.EXIT_FAILURE);
+        }
+        if (outcome.Error is null) return FailedOr(CommandLine.EXIT_OK);
+        Console.Error.WriteLine("breakroom: " + outcome.Error);
+        return CommandLine.EXIT_FAILURE;
+    }
+
+    /// <summary>Frames an editor batch may take to start and run its commands.</summary>
+    private const int EDITOR_BATCH_FRAME_LIMIT = 600;
 
     private static int RunWindow(LaunchOptions o)
     {

@@ -119,7 +119,8 @@ public sealed class WindowHost : Host
         var clock = Stopwatch.StartNew();
         bool limited = maxFrames is not null || maxSeconds is not null;
         bool resumed = false;
-        while (!Application.IsQuitting && !Raylib.WindowShouldClose())
+        // The close button reads as pressed for one frame; the game may keep the window open to ask first.
+        while (!Application.IsQuitting && !(Raylib.WindowShouldClose() && Application.MayClose()))
         {
             // From the key queue: a tap shorter than a frame never reads as held.
             var pressed = _input.CollectPressed();
@@ -252,6 +253,8 @@ public sealed class WindowHost : Host
         if (!_windowOpen) return;
         SaveWindowState();
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        // Also when no scene renderer was made (a window of UI alone): nothing uploaded here outlives the window.
+        Rendering.RenderResources.ReleaseAll();
         Raylib.CloseWindow();
         _windowOpen = false;
     }

@@ -8,7 +8,7 @@ internal sealed record LaunchOptions(
     string? DataDir, string? Scene, bool Headless, int? Frames, double? Seconds, string? Screenshot, bool Fullscreen, bool Log,
     bool Autoplay = false, int? Stages = null, bool CheckData = false,
     double? AdFill = null, double? AdLoadSeconds = null, string? AdFail = null, bool ExitOnTitle = false, string? Shots = null,
-    int? Seed = null, string? Skill = null)
+    int? Seed = null, string? Skill = null, int? Stage = null, string? ContentDir = null, string? EditorBatch = null, int? PlayTest = null)
 {
     public string? Policy { get; init; }
     public bool StageLines { get; init; }
@@ -85,6 +85,20 @@ internal static class CommandLine
         Description = "Play a recorded run back frame for frame in a scratch data folder; prints \"replay: frames=F matched=yes|no\"",
         HelpName = "FILE",
     };
+    private static readonly Option<int?> StageOption = NumberOption.Whole("--stage", "a whole number above 0", n => n > 0,
+        "With --scene StageEditor: the stage to edit (default 1)", "N");
+    private static readonly Option<string?> ContentDir = new("--content-dir")
+    {
+        Description = "Designers' stages: the game reads stages from DIR/Resources/StageData first; the editor saves there (default: content in the data folder)",
+        HelpName = "DIR",
+    };
+    private static readonly Option<string?> EditorBatchOption = new("--editor-batch")
+    {
+        Description = "With --scene StageEditor: run the editor commands (load, save) in order, then quit; exit 1 when one fails",
+        HelpName = "COMMANDS",
+    };
+    private static readonly Option<int?> PlayTestOption = NumberOption.Whole("--play-test", "a whole number above 0", n => n > 0,
+        "Play stage N once from the title and quit when it ends or on Esc (the editor's P; give it a scratch --data-dir)", "N");
     private static readonly Option<bool> ExitOnTitle = new("--exit-on-title")
     {
         Description = "Quit at the first frame of the title screen, printing \"title: first_frame_ms=X\" (time since process start; for the startup benchmark)",
@@ -97,7 +111,7 @@ internal static class CommandLine
     public static RootCommand CreateRoot()
     {
         var root = new RootCommand("Breakroom: shoot balls, break the walls.");
-        foreach (var o in new Option[] { DataDir, Scene, Headless, Frames, Seconds, Screenshot, Fullscreen, LogOption, Autoplay, Stages, CheckData, AdFill, AdLoadSeconds, AdFail, ExitOnTitle, Shots, SeedOption, SkillOption, PolicyOption, StageLinesOption, SimulateOption, PlayersOption, JobsOption, OutOption, RecordOption, ReplayOption }) root.Options.Add(o);
+        foreach (var o in new Option[] { DataDir, Scene, Headless, Frames, Seconds, Screenshot, Fullscreen, LogOption, Autoplay, Stages, CheckData, AdFill, AdLoadSeconds, AdFail, ExitOnTitle, Shots, SeedOption, SkillOption, PolicyOption, StageLinesOption, SimulateOption, PlayersOption, JobsOption, OutOption, RecordOption, ReplayOption, StageOption, ContentDir, EditorBatchOption, PlayTestOption }) root.Options.Add(o);
         return root;
     }
 
@@ -121,7 +135,8 @@ internal static class CommandLine
             result.GetValue(Seconds), result.GetValue(Screenshot), result.GetValue(Fullscreen), result.GetValue(LogOption),
             result.GetValue(Autoplay), result.GetValue(Stages), result.GetValue(CheckData),
             result.GetValue(AdFill), result.GetValue(AdLoadSeconds), result.GetValue(AdFail), result.GetValue(ExitOnTitle),
-            result.GetValue(Shots), result.GetValue(SeedOption), result.GetValue(SkillOption))
+            result.GetValue(Shots), result.GetValue(SeedOption), result.GetValue(SkillOption),
+            result.GetValue(StageOption), result.GetValue(ContentDir), result.GetValue(EditorBatchOption), result.GetValue(PlayTestOption))
         {
             Policy = result.GetValue(PolicyOption), StageLines = result.GetValue(StageLinesOption), Simulate = result.GetValue(SimulateOption),
             Players = result.GetValue(PlayersOption), Jobs = result.GetValue(JobsOption), Out = result.GetValue(OutOption),
@@ -139,7 +154,9 @@ internal static class CommandLine
             o.Shots is not null && o.Headless ? "--shots needs a window; leave out --headless" :
             o.Shots is { Length: 0 } ? "--shots needs a folder" :
             o.CheckData && (o.Autoplay || o.Scene is not null) ? "--check-data runs alone; leave out --autoplay and --scene" :
-            o.Headless && !o.Autoplay && !o.CheckData && o.Replay is null && o.Frames is null && o.Seconds is null ? "--headless needs --frames or --seconds (or --autoplay)" :
+            EditorCheck(o) is { } editorProblem ? editorProblem :
+            o.Headless && !o.Autoplay && !o.CheckData && o.Replay is null && o.EditorBatch is null && o.Frames is null && o.Seconds is null
+                ? "--headless needs --frames or --seconds (or --autoplay, or --editor-batch)" :
             o.Screenshot is { Length: 0 } ? "--screenshot needs a file name" :
             o.DataDir is { Length: 0 } ? "--data-dir needs a folder" :
             o.ExitOnTitle && (o.Autoplay || o.Scene is not null || o.CheckData) ? "--exit-on-title runs the game alone; leave out --autoplay, --scene and --check-data" :
@@ -173,6 +190,18 @@ internal static class CommandLine
         foreach (var n in names)
             if (!Assets.MainGame.AutoplayPolicies.TryParse(n, out _)) return $"--policy must be {Assets.MainGame.AutoplayPolicies.NameList}, not \"{n}\"";
         return names.Distinct(StringComparer.OrdinalIgnoreCase).Count() == names.Length ? null : "--policy names a policy twice";
+    }
+
+    private static string? EditorCheck(LaunchOptions o)
+    {
+        bool editor = string.Equals(o.Scene, Breakroom.Editor.StageEditorScene.NAME, StringComparison.Ordinal);
+        if (o.Stage is not null && !editor) return "--stage needs --scene StageEditor";
+        if (o.EditorBatch is not null && !editor) return "--editor-batch needs --scene StageEditor";
+        if (o.ContentDir is { Length: 0 }) return "--content-dir needs a folder";
+        if (o.PlayTest is not null && (o.Autoplay || o.Scene is not null || o.CheckData)) return "--play-test plays the game; leave out --autoplay, --scene and --check-data";
+        if (o.EditorBatch is { } batch && Breakroom.Editor.StageEditorLaunch.ParseBatch(batch).Bad is { } bad)
+            return bad.Length == 0 ? "--editor-batch needs commands (load, save)" : $"--editor-batch: \"{bad}\" is not an editor command (load, save)";
+        return null;
     }
 
     private static string? SceneCheck(LaunchOptions o) =>
