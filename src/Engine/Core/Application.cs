@@ -79,6 +79,26 @@ public static class Application
     /// <summary>Asks the loop to end after the current frame.</summary>
     public static void Quit() => IsQuitting = true;
 
+    /// <summary>
+    /// Asked on the main thread, between frames, when the window's close button is pressed: false keeps the window
+    /// open (the game asks the player first and quits with <see cref="Quit"/> itself). Null closes at once.
+    /// </summary>
+    public static Func<bool>? CloseRequested { get; set; }
+
+    /// <summary>True when the window may close now.</summary>
+    internal static bool MayClose()
+    {
+        var ask = CloseRequested;
+        if (ask is null) return true;
+        try { return ask(); }
+        catch (Exception ex)
+        {
+            // A broken question must not trap the player in the window.
+            Log.Exception(ex, "the close question failed");
+            return true;
+        }
+    }
+
     /// <summary>Opener used by <see cref="OpenUrl"/>; tests and hosts may replace it. Gets an already checked absolute URL.</summary>
     public static Action<Uri> UrlOpener { get; set; } = OpenWithSystem;
 
@@ -151,5 +171,6 @@ public static class Application
         TargetFrameRateChanged = null;
         _targetFrameRate = 60;
         UrlOpener = OpenWithSystem;
+        CloseRequested = null;
     }
 }

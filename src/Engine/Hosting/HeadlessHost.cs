@@ -12,7 +12,7 @@ public sealed class HeadlessHost : Host
     {
         Application.IsHeadless = true;
         Input = new ScriptedInput(new Vector2(Options.ScreenWidth, Options.ScreenHeight));
-        Engine.Input.Source = Input;
+        Engine.Input.Source = Options.InputFilter?.Invoke(Input) ?? Input;
     }
 
     /// <summary>The pointer and keys of the loop; changes apply from the next frame.</summary>

@@ -74,6 +74,16 @@ public static class Input
             else { Held.Remove(k); edges.Up = _frame; }
             KeyEdges[k] = edges;
         }
+        // A tap shorter than a frame: down and up in this frame, so it is seen once and never reads as held.
+        if (_now.KeysPressed is { } pressed)
+            foreach (var k in pressed)
+            {
+                if (k == Key.None || Held.Contains(k)) continue;
+                var edges = KeyEdges.GetValueOrDefault(k);
+                if (edges.Down == _frame) continue;
+                edges.Down = edges.Up = _frame;
+                KeyEdges[k] = edges;
+            }
     }
 
     internal static void Reset()

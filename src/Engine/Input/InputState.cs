@@ -16,6 +16,12 @@ public struct InputState
 
     /// <summary>Typed characters this frame (for text fields).</summary>
     public string? TypedText;
+
+    /// <summary>
+    /// Keys that went down since the last sample, from the device's key queue: a key pressed and released between two
+    /// samples is here though it no longer reads as held. Null for none.
+    /// </summary>
+    public Key[]? KeysPressed;
 }
 
 /// <summary>Supplies input once per frame, at the start of the early update.</summary>

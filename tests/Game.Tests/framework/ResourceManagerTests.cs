@@ -93,8 +93,9 @@ public sealed class ResourceManagerTests
     {
         using var host = BareHost.Start();
         var manager = new GameObject("Resources").AddComponent<ResourceManager>();
+        // The atlas lists its sprites in path order, so a subfolder's pictures come where their path sorts.
         var pictures = Directory.GetFiles(Path.Combine(Engine.Resources.Root, "UI"), "*.png", SearchOption.AllDirectories)
-            .Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal).ToArray();
+            .Order(StringComparer.Ordinal).Select(Path.GetFileNameWithoutExtension).ToArray();
         RunToEnd(manager.LoadAsync("UI"));
 
         RunToEnd(manager.LoadSpriteAtlasAsync("UI"));

@@ -97,7 +97,19 @@ public sealed class UITexture : IDisposable
         }
         Raylib.SetTextureWrap(_gpu, TextureWrap.Clamp);
         _uploaded = true;
+        Engine.Rendering.RenderResources.Track(this);
         return _gpu.Id;
+    }
+
+    /// <summary>True while a GPU copy made in the current window is held.</summary>
+    internal bool IsUploaded => _uploaded;
+
+    /// <summary>Lets go of the GPU copy as its window closes; the picture stays, to upload in the next window.</summary>
+    internal void Unload()
+    {
+        if (!_uploaded) return;
+        if (Raylib.IsWindowReady()) Raylib.UnloadTexture(_gpu);
+        _uploaded = false;
     }
 
     public void Dispose()

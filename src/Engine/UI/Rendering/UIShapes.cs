@@ -2,37 +2,24 @@ namespace Engine.UI;
 
 /// <summary>
 /// Textures the UI makes itself: a smooth disc, sliced to draw rounded rectangles of any corner radius,
-/// and a soft disc for drop shadows. They belong to the running loop: a GPU texture is only valid in the window
-/// that uploaded it, and a second window in the same process must not draw with the first one's ids.
+/// and a soft disc for drop shadows.
 /// </summary>
 internal static class UIShapes
 {
     public const int SIZE = 256;
 
-    private sealed class Textures : IDisposable
-    {
-        public readonly UITexture Disc = Make("ui-disc", static d => Math.Clamp(SIZE / 2f - d, 0f, 1f));
-
-        public readonly UITexture Soft = Make("ui-soft-disc", static d =>
-        {
-            float t = Math.Clamp(1f - d / (SIZE / 2f), 0f, 1f);
-            return t * t * (3f - 2f * t);
-        });
-
-        public void Dispose()
-        {
-            Disc.Dispose();
-            Soft.Dispose();
-        }
-    }
-
-    private static Textures Current => Loop.GetService(static () => new Textures());
+    private static UITexture? _disc;
+    private static UITexture? _soft;
 
     /// <summary>A white disc filling the texture, edge antialiased over one pixel.</summary>
-    public static UITexture Disc => Current.Disc;
+    public static UITexture Disc => _disc ??= Make("ui-disc", static d => Math.Clamp(SIZE / 2f - d, 0f, 1f));
 
     /// <summary>A white disc fading from opaque in the middle to clear at the edge (smoothstep).</summary>
-    public static UITexture SoftDisc => Current.Soft;
+    public static UITexture SoftDisc => _soft ??= Make("ui-soft-disc", static d =>
+    {
+        float t = Math.Clamp(1f - d / (SIZE / 2f), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    });
 
     private static UITexture Make(string name, Func<float, float> alphaAtDistance)
     {
