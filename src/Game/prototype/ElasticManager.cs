@@ -98,10 +98,10 @@ public sealed class ElasticManager : Behaviour
 
     [NonSerialized] private readonly HashSet<string> _warned = new();
 
-    /// <summary>A setting within [min, max]; a value that is not a number is taken as its default. Warns once per setting.</summary>
+    /// <summary>A setting within [min, max]; one that is not a number is taken as its default. Warns once per setting.</summary>
     private float Sane(string name, float value, float min, float max, float fallback)
     {
-        float sane = float.IsFinite(value) ? Math.Clamp(value, min, max) : Math.Clamp(fallback, min, max);
+        float sane = float.IsNaN(value) ? Math.Clamp(fallback, min, max) : Math.Clamp(value, min, max);
         if (sane != value && _warned.Add(name)) Log.Warning($"{this}: {name} {value} is out of what the rig can take; using {sane:0.###}");
         return sane;
     }

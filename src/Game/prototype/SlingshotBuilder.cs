@@ -192,7 +192,9 @@ public static class SlingshotBuilder
             go.Transform.Position = start + back * ((k + 1f) / bones.Length);
             var rb = go.AddComponent<Rigidbody>();
             rb.Mass = setup.BoneMass;
-            rb.Drag = 1f;
+            rb.Drag = setup.BoneDrag;
+            // Rubber under tension: its weight is nothing to the pull of the bands.
+            rb.UseGravity = false;
             rb.Constraints = RigidbodyConstraints.FreezeRotation;
             var joint = go.AddComponent<SpringJoint>();
             // Held by the centres: a link of a rope, slack up to its length.

@@ -13,10 +13,12 @@ public sealed class SlingshotSetup
     public float ElasticResistance { get; init; } = 1f;
     public float Spring { get; init; } = 3000f;
     public float MinDistance { get; init; }
-    /// <summary>Each bone's slack: 15 bones of 0.115 + 0.02 make a band a little longer than its 2 at rest, so it sags a little.</summary>
-    public float MaxDistance { get; init; } = 0.115f;
+    /// <summary>Each bone's reach: 15 bones of 0.11 + 0.02 make a band a little shorter than its 2 at rest, so it is taut.</summary>
+    public float MaxDistance { get; init; } = 0.11f;
     public float Tolerance { get; init; } = 0.02f;
     public float LinesWidth { get; init; } = 0.16f;
     public float BoneMass { get; init; } = 0.2f;
     public float BoneDamper { get; init; } = 2f;
+    /// <summary>A bone's drag, which also calms its swing across the band (the springs only damp along it).</summary>
+    public float BoneDrag { get; init; } = 3f;
 }
