@@ -28,17 +28,17 @@ internal sealed class SlingshotHost : IDisposable
         return parts;
     }
 
-    /// <summary>Holds the primary button for <paramref name="frames"/> frames (the pointer still).</summary>
+    /// <summary>Holds the primary button for <paramref name="frames"/> frames, the pointer where it is.</summary>
     public void Hold(int frames)
     {
-        Host.Input.PointerDown(Middle);
+        Host.Input.SetButton(0, true);
         Host.Step(frames);
     }
 
     /// <summary>Lets go and runs the frame that sees it.</summary>
     public void Release()
     {
-        Host.Input.PointerUp(Middle);
+        Host.Input.SetButton(0, false);
         Host.Step();
     }
 
