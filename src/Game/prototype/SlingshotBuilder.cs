@@ -114,7 +114,8 @@ public static class SlingshotBuilder
         rb.Mass = SPHERE_MASS;
         rb.UseGravity = false;
         rb.Drag = 0.02f;
-        rb.AngularDrag = 0.6f;
+        // Spin dies away on the turf, so a sphere rolls on less far after it lands.
+        rb.AngularDrag = 4f;
         return go;
     }
 

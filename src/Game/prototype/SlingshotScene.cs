@@ -29,10 +29,13 @@ public static class SlingshotScene
     public const string NAME = "Slingshot";
 
     /// <summary>Where the eye stands; its lock keeps it there whatever moves it.</summary>
-    public static readonly Vector3 Stand = new(0f, 2.6f, -6f);
+    public static readonly Vector3 Stand = new(0f, 3.3f, -7.5f);
 
-    /// <summary>The slingshot in the eye's space: its fork 9 metres ahead, just under the line of sight.</summary>
-    public static readonly Vector3 HeldAt = new(1.42f, -2.6f, 8f);
+    /// <summary>
+    /// The slingshot in the eye's space: its fork 10.7 metres ahead and a metre under the line of sight, so that even at
+    /// full pull the pouch is 3.7 metres off, low in the view.
+    /// </summary>
+    public static readonly Vector3 HeldAt = new(1.42f, -3.3f, 9.5f);
 
     /// <summary>Targets: where they stand, their radius and score.</summary>
     public static readonly (Vector3 At, float Radius, int Score)[] TargetPlaces =
