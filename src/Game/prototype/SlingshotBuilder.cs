@@ -126,8 +126,7 @@ public static class SlingshotBuilder
         go.Transform.LocalPosition = local;
         // The bands are tied to the fork: a body that follows the frame, pushed by nothing.
         go.AddComponent<Rigidbody>().IsKinematic = true;
-        var cap = Part("Cap", go.Transform, Vector3.Zero, new Vector3(0.2f), Meshes.Sphere, SlingshotPalette.WoodDark);
-        cap.Transform.LocalRotation = Quaternion.Identity;
+        Part("Cap", go.Transform, Vector3.Zero, new Vector3(0.2f), Meshes.Sphere, SlingshotPalette.WoodDark);
         return go.Transform;
     }
 
