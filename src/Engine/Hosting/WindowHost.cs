@@ -22,6 +22,8 @@ public sealed class WindowHost : Host
     private bool _drawnNotShown;
     private RenderViewport _viewport;
     private System.Numerics.Vector2 _dpiScale = System.Numerics.Vector2.One;
+    private bool _cursorLocked;
+    private bool _cursorHidden;
 
     public WindowHost(HostOptions? options = null)
         : base(options ??= new HostOptions(), options.DataPath ?? DataFolder.DefaultPath(options.DataFolderName))
@@ -140,6 +142,7 @@ public sealed class WindowHost : Host
                     Runtime.SetPaused(true);
                     Flush();
                 }
+                ApplyCursor(inBackground: true);
                 Raylib.PollInputEvents();
                 Thread.Sleep(BACKGROUND_POLL_MS);
                 Runtime.Context.Drain();
@@ -161,6 +164,7 @@ public sealed class WindowHost : Host
             resumed = false;
             if (Options.FrameTime is { } frameTime) dt = frameTime(dt);
 
+            ApplyCursor(inBackground: false);
             Runtime.BeginFrame(dt);
             DrawFrame();
             frames++;
@@ -175,6 +179,29 @@ public sealed class WindowHost : Host
         }
         return 0;
     }
+
+    /// <summary>Locks, hides or frees the window's cursor as <see cref="Cursor"/> asks; in the background it is always free.</summary>
+    private void ApplyCursor(bool inBackground)
+    {
+        bool lockIt = !inBackground && Cursor.LockState == CursorLockMode.Locked;
+        bool hide = !inBackground && !lockIt && !Cursor.Visible;
+        if (lockIt != _cursorLocked)
+        {
+            if (lockIt) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+            _cursorLocked = lockIt;
+            _cursorHidden = lockIt;
+        }
+        if (!lockIt && hide != _cursorHidden)
+        {
+            if (hide) Raylib.HideCursor();
+            else Raylib.ShowCursor();
+            _cursorHidden = hide;
+        }
+    }
+
+    /// <summary>Cursor state the window applied last (for tests).</summary>
+    internal (bool Locked, bool Hidden) AppliedCursor => (_cursorLocked, _cursorHidden);
 
     /// <summary>Draws the frame into the window's back buffer; <see cref="ShowFrame"/> puts it on screen.</summary>
     private void DrawFrame()

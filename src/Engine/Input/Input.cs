@@ -13,6 +13,8 @@ public static class Input
     private static readonly HashSet<Key> Held = new();
     private static long _frame;
     private static Vector2 _pressPosition;
+    private static Vector2 _delta;
+    private static int _cursorChangesSeen;
 
     internal static IInputSource? Source { get; set; }
 
@@ -20,6 +22,12 @@ public static class Input
     public static Vector2 MousePosition => _now.PointerPosition;
 
     public static Vector2 MouseScrollDelta => _now.Wheel;
+
+    /// <summary>
+    /// Pointer movement since the last frame in pixels (x right, y up), also while the cursor is locked. It is zero in
+    /// the frame after the cursor is locked or freed, since that moves the cursor by itself.
+    /// </summary>
+    public static Vector2 MouseDelta => _delta;
 
     public static string TypedText => _now.TypedText ?? "";
 
@@ -61,8 +69,15 @@ public static class Input
     {
         _frame = Time.FrameCount;
         _before = _now;
+        _delta = Vector2.Zero;
         if (Source is null) { _now = default; return; }
         _now = Source.Sample();
+        if (_frame > 1) _delta = _now.PointerPosition - _before.PointerPosition;
+        if (Cursor.Changes != _cursorChangesSeen)
+        {
+            _cursorChangesSeen = Cursor.Changes;
+            _delta = Vector2.Zero;
+        }
         if (_now.Button0 && !_before.Button0) _pressPosition = _now.PointerPosition;
         foreach (var k in AllKeys)
         {
@@ -89,6 +104,9 @@ public static class Input
     internal static void Reset()
     {
         _now = _before = default;
+        _delta = Vector2.Zero;
+        Cursor.Reset();
+        _cursorChangesSeen = Cursor.Changes;
         KeyEdges.Clear();
         Held.Clear();
         Source = null;
