@@ -4,8 +4,11 @@ using Lumkit.Manager;
 
 namespace Lumkit.DebugTools;
 
-/// <summary>The test scene's device calls through the resident framework: review, attribution and network time.</summary>
-public sealed class FrameworkTestSceneDevices : ITestSceneDevices
+/// <summary>
+/// The test scene's device calls through the resident framework: review, attribution and network time. Each reports
+/// its outcome as a line for the screen, possibly frames later; a later line replaces an earlier one.
+/// </summary>
+public sealed class FrameworkTestSceneDevices
 {
     public const string NETWORK_TIME_LOG_PREFIX = "network time: ";
 

@@ -29,19 +29,13 @@ public sealed class TestScene : Behaviour
 
     [NonSerialized] private readonly Dictionary<TestButton, TextLabel> _results = new();
     [NonSerialized] private readonly Dictionary<TestButton, Button> _buttons = new();
-    [NonSerialized] private ITestSceneDevices _devices = new FrameworkTestSceneDevices();
+    [NonSerialized] private readonly FrameworkTestSceneDevices _devices = new();
     [NonSerialized] private IAdNetwork? _watchedNetwork;
     [NonSerialized] private AdError? _interstitialShowError;
     [NonSerialized] private AdError? _rewardedShowError;
 
     /// <summary>True once the start-up steps have run.</summary>
     public bool IsReady { get; private set; }
-
-    public ITestSceneDevices Devices
-    {
-        get => _devices;
-        set => _devices = value ?? throw new ArgumentNullException(nameof(value));
-    }
 
     public IReadOnlyDictionary<TestButton, Button> Buttons => _buttons;
 
