@@ -23,6 +23,7 @@ public sealed class SceneRenderer : IRenderPass, IDisposable
     private RlMaterial _material;
     private Texture2D _white;
     private FontAtlas? _font;
+    private readonly Task<Engine.Text.GlyphRaster?> _fontRaster;
     private Locations _loc;
     private bool _disposed;
 
@@ -40,7 +41,12 @@ public sealed class SceneRenderer : IRenderPass, IDisposable
         public int Count;
     }
 
-    private SceneRenderer() => Loop.AddRenderPass(this);
+    private SceneRenderer()
+    {
+        // The labels' glyphs rasterise on a worker while the shader compiles and the first frames draw.
+        _fontRaster = FontAtlas.StartRaster(Host.ActiveOptions.DefaultFont is { } font ? Resources.FindFile(font, ".ttf") : null);
+        Loop.AddRenderPass(this);
+    }
 
     /// <summary>Size of the game area drawn last (cameras project with it); null before the first frame or headless.</summary>
     public static Vector2? LastViewportSize { get; private set; }
@@ -60,6 +66,41 @@ public sealed class SceneRenderer : IRenderPass, IDisposable
     {
         if (Application.IsHeadless || !Loop.IsRunning) return;
         Loop.GetService(static () => new SceneRenderer());
+    }
+
+    /// <summary>
+    /// Creates the window's renderer ahead of its first camera, one step a call: compiles its shader, makes the
+    /// labels' atlas once their glyphs are rasterised, and draws one instanced mesh off screen (a software GL
+    /// compiles its pipeline at the first draw). Returns true when nothing is left for the first frame to do.
+    /// Lets a loading screen take this work off the first frame of the scene behind it. Nothing happens headless.
+    /// </summary>
+    public static bool Prepare()
+    {
+        if (Application.IsHeadless || !Loop.IsRunning) return true;
+        var r = Loop.GetService(static () => new SceneRenderer());
+        if (r._disposed || r._warmed) return true;
+        if (!r._ready) r.Init();
+        else if (r._font is null) { if (r._fontRaster.IsCompleted) r.EnsureFont(); }
+        else r.WarmDraw();
+        return r._warmed;
+    }
+
+    private bool _warmed;
+
+    private unsafe void WarmDraw()
+    {
+        _warmed = true;
+        var target = Raylib.LoadRenderTexture(8, 8);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.BeginMode3D(new Camera3D(new Vector3(0, 0, 3), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective));
+        SetLighting(new Vector3(0, 0, 3));
+        Apply(new Material("Warm-up"));
+        var one = Matrix4x4.Identity;
+        Raylib.DrawMeshInstanced(Meshes.Cube.Gpu(), _material, &one, 1);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        Raylib.UnloadRenderTexture(target);
     }
 
     private unsafe void Init()
@@ -87,7 +128,12 @@ public sealed class SceneRenderer : IRenderPass, IDisposable
         _white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         _ctx.WhiteTexture = _white.Id;
-        _font = new FontAtlas(Host.ActiveOptions.DefaultFont is { } font ? Resources.FindFile(font, ".ttf") : null);
+    }
+
+    private void EnsureFont()
+    {
+        if (_font is not null) return;
+        _font = new FontAtlas(_fontRaster.Result);
         _ctx.Font = _font;
     }
 
@@ -95,6 +141,7 @@ public sealed class SceneRenderer : IRenderPass, IDisposable
     {
         if (_disposed) return;
         if (!_ready) Init();
+        EnsureFont();
         LastViewportSize = new Vector2(viewport.Width, viewport.Height);
         _ctx.DrawCalls = 0;
         var cam = Camera.Main;
@@ -265,6 +312,7 @@ public sealed class SceneRenderer : IRenderPass, IDisposable
         _disposed = true;
         LastViewportSize = null;
         if (Loop.IsRunning) Loop.RemoveRenderPass(this);
+        if (_font is null) _fontRaster.ContinueWith(static t => t.Result?.Dispose(), TaskScheduler.Default);
         if (!_ready) return;
         _font?.Dispose();
         RenderResources.ReleaseAll();
