@@ -137,12 +137,161 @@ public sealed class SceneRenderer : IRenderPass, IDisposable
         _ctx.Font = _font;
     }
 
+    /// <summary>
+    /// Keep the picture of a frame in which nothing the pass reads has changed since the frame before, and show it
+    /// again instead of drawing the scene while that stays so (a room at rest behind a menu). On by default.
+    /// </summary>
+    public bool KeepStillPictures { get; set; } = true;
+
+    /// <summary>The last frame showed the picture kept from an earlier frame instead of drawing the scene.</summary>
+    public bool LastFrameKept { get; private set; }
+
+    /// <summary>The game area's render target of the frame being drawn (the window host's), which the pass returns to after drawing elsewhere.</summary>
+    internal static RenderTexture2D? HostTarget { get; set; }
+
+    private readonly PictureInputs _inputs = new();
+    private RenderTexture2D _kept;
+    private bool _hasKept;
+    private bool _keptValid;
+
     public void Render(in RenderViewport viewport)
     {
         if (_disposed) return;
         if (!_ready) Init();
         EnsureFont();
         LastViewportSize = new Vector2(viewport.Width, viewport.Height);
+        LastFrameKept = false;
+        bool still = KeepStillPictures && HostTarget is not null && DescribeFrame(viewport) && _inputs.SameAsLast();
+        if (!still)
+        {
+            _keptValid = false;
+            DrawPicture(viewport);
+            return;
+        }
+        if (_keptValid)
+        {
+            LastFrameKept = true;
+        }
+        else
+        {
+            KeepPicture(viewport);
+            _keptValid = true;
+        }
+        ShowKept(viewport);
+        LastDrawCalls = 1;
+        LastInstances = 0;
+    }
+
+    /// <summary>Draws the scene into the kept picture, then returns to the host's target.</summary>
+    private void KeepPicture(in RenderViewport viewport)
+    {
+        if (_hasKept && (_kept.Texture.Width != viewport.Width || _kept.Texture.Height != viewport.Height))
+        {
+            Raylib.UnloadRenderTexture(_kept);
+            _hasKept = false;
+        }
+        Raylib.EndTextureMode();
+        if (!_hasKept)
+        {
+            _kept = Raylib.LoadRenderTexture(viewport.Width, viewport.Height);
+            _hasKept = true;
+        }
+        Raylib.BeginTextureMode(_kept);
+        // As the host clears its target, so the kept picture is the one drawing there would have made.
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        DrawPicture(viewport);
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(HostTarget!.Value);
+    }
+
+    /// <summary>Copies the kept picture over the game area as it is, alpha included.</summary>
+    private void ShowKept(in RenderViewport viewport)
+    {
+        Rlgl.SetBlendFactorsSeparate(Rlgl.ONE, Rlgl.ZERO, Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        var src = new Rectangle(0, 0, _kept.Texture.Width, -_kept.Texture.Height);
+        var dst = new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        Raylib.DrawTexturePro(_kept.Texture, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>
+    /// Lists what drawing this frame would read: the game area's size, the camera, the light, every mesh renderer
+    /// with its materials, and the drawables. False (and nothing to compare next frame) when a drawable changes by itself.
+    /// </summary>
+    private bool DescribeFrame(in RenderViewport viewport)
+    {
+        var s = _inputs;
+        s.Begin();
+        s.Add(viewport.Width);
+        s.Add(viewport.Height);
+        var cam = Camera.Main;
+        s.AddRef(cam);
+        if (cam is not null)
+        {
+            s.Add(cam.Transform);
+            s.Add(cam.FieldOfView);
+            s.Add(cam.NearClip);
+            s.Add(cam.FarClip);
+            s.Add(cam.BackgroundTop);
+            s.Add(cam.BackgroundBottom);
+        }
+        var light = Light.Active;
+        s.AddRef(light);
+        if (light is not null)
+        {
+            s.Add(light.Transform);
+            s.Add(light.Color);
+            s.Add(light.Intensity);
+            s.Add(light.AmbientSky);
+            s.Add(light.AmbientGround);
+        }
+        var registry = RenderRegistry.Current;
+        var renderers = registry.MeshRenderers;
+        s.Add(renderers.Count);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            s.AddRef(r);
+            s.Add(r.Visible);
+            s.AddRef(r.Mesh);
+            if (r.Mesh is null || !r.Visible) continue;
+            s.Add(r.Mesh.Version);
+            s.Add(r.Transform);
+            s.Add(r.Tint);
+            s.Add(r.InstanceFloat);
+            var mats = r.SharedMaterials;
+            s.Add(mats.Length);
+            foreach (var m in mats)
+            {
+                s.AddRef(m);
+                s.Add(m.Color);
+                s.Add((long)m.Shader);
+                s.Add(m.Transparent);
+                s.AddRef(m.MainTexture);
+                s.Add(m.TextureScale);
+                s.Add(m.TextureOffset);
+                s.Add(m.Emission);
+                s.Add(m.HasFloat(Material.DISSOLVE_PROGRESS));
+                s.Add(m.GetFloat(Material.DISSOLVE_PROGRESS));
+            }
+        }
+        var drawables = registry.Drawables;
+        s.Add(drawables.Count);
+        for (int i = 0; i < drawables.Count; i++)
+        {
+            s.AddRef(drawables[i]);
+            if (!drawables[i].DescribeStill(s))
+            {
+                s.Reset();
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private void DrawPicture(in RenderViewport viewport)
+    {
         _ctx.DrawCalls = 0;
         var cam = Camera.Main;
         var top = cam?.BackgroundTop ?? Color.FromHex("#bfe6ff");
@@ -314,6 +463,8 @@ public sealed class SceneRenderer : IRenderPass, IDisposable
         if (Loop.IsRunning) Loop.RemoveRenderPass(this);
         if (_font is null) _fontRaster.ContinueWith(static t => t.Result?.Dispose(), TaskScheduler.Default);
         if (!_ready) return;
+        if (_hasKept) Raylib.UnloadRenderTexture(_kept);
+        _hasKept = false;
         _font?.Dispose();
         RenderResources.ReleaseAll();
         Raylib.UnloadTexture(_white);
