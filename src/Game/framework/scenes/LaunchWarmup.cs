@@ -49,8 +49,9 @@ public sealed class LaunchWarmup : Behaviour
             return;
         }
         for (int i = 0; i < PICTURES_PER_FRAME && _pictures!.Count > 0; i++) art.Sprite(_pictures.Dequeue())?.Texture.Preload();
-        if (_pictures!.Count > 0) return;
-        IsDone = (art.Bold?.UploadPrepared(1) ?? 0) == 0;
+        // Each atlas goes up as soon as it is rasterised, so no more than one waits in memory twice over.
+        int waiting = art.Bold?.UploadPrepared(1) ?? 0;
+        IsDone = _pictures!.Count == 0 && waiting == 0;
     }
 
     /// <summary>The screens' pictures: the PNG files in Resources/UI.</summary>
