@@ -54,7 +54,7 @@ internal static class BareLoop
         }
     }
 
-    public static (double MedianMs, double MinMs) Measure(int components, int flows, int warmup, int frames)
+    public static (double MedianMs, double MinMs) Measure(int components, int flows, int frames)
     {
         var items = new Updatable[components];
         for (int i = 0; i < components; i++) items[i] = new Spinner();
@@ -67,7 +67,7 @@ internal static class BareLoop
             for (int i = 0; i < items.Length; i++) items[i].Update(dt);
             signal.Tick();
         }
-        for (int f = 0; f < warmup; f++) Step();
+        JitWarmup.Run(Step);
         var ms = new double[frames];
         var sw = new Stopwatch();
         for (int f = 0; f < frames; f++)

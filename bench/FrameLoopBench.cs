@@ -13,8 +13,6 @@ public static class FrameLoopBench
 {
     private const int COMPONENTS = 2000;
     private const int FLOWS = 1000;
-    // Long enough for tiered compilation and the pools to settle.
-    private const int WARMUP_FRAMES = 600;
     private const int FRAMES = 600;
 
     private sealed class Spinner : Behaviour
@@ -50,7 +48,8 @@ public static class FrameLoopBench
         var flows = new Task[FLOWS];
         for (int i = 0; i < FLOWS; i++) flows[i] = Flow(cts.Token);
 
-        host.Step(WARMUP_FRAMES);
+        // By time, until tiered compilation and the pools have settled.
+        var warm = JitWarmup.Run(() => host.Step());
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -73,12 +72,12 @@ public static class FrameLoopBench
         cts.Cancel();
         host.Step();
 
-        var bare = BareLoop.Measure(COMPONENTS, FLOWS, WARMUP_FRAMES, FRAMES);
+        var bare = BareLoop.Measure(COMPONENTS, FLOWS, FRAMES);
 
         Array.Sort(frameMs);
         double mean = frameMs.Average();
         double median = frameMs[FRAMES / 2];
-        Console.WriteLine($"components={COMPONENTS} flows={FLOWS} warmup_frames={WARMUP_FRAMES} frames={FRAMES}");
+        Console.WriteLine($"components={COMPONENTS} flows={FLOWS} warm-up: {warm.Steps} frames in {warm.Ms:0} ms frames={FRAMES}");
         Console.WriteLine($"{"figure",-26}{"value",12}");
         Console.WriteLine($"{"frame ms min",-26}{frameMs[0],12:0.000}");
         Console.WriteLine($"{"frame ms median",-26}{frameMs[FRAMES / 2],12:0.000}");

@@ -9,14 +9,15 @@ namespace Bench;
 /// same number of frames, and the game's peak resident memory until then. Each run starts the game with
 /// --exit-on-title on a fresh data folder, reads the line it prints at that frame, then starts the bare window
 /// (BareWindow, beside this benchmark) for that many frames; the figures are the medians of the runs.
-/// <c>--game PATH</c> measures another build of the game (a published one: its executable or Breakroom.dll).
+/// <c>--game PATH</c> measures another build of the game (a published one: its executable or Breakroom.dll);
+/// <c>--bare-frames N</c> gives the frame count for a build whose line does not report one (an older build).
 /// Needs a display (run under xvfb-run).
 /// </summary>
 public static partial class StartupBench
 {
     private const int DEFAULT_RUNS = 5;
 
-    [GeneratedRegex(@"^title: first_frame_ms=(\d+) frames=(\d+) peak_rss_mb=([\d.]+)$")]
+    [GeneratedRegex(@"^title: first_frame_ms=(\d+)(?: frames=(\d+))? peak_rss_mb=([\d.]+)$")]
     private static partial Regex TitleLine();
 
     [GeneratedRegex(@"^bare: window_ms=(\d+)$")]
@@ -26,12 +27,18 @@ public static partial class StartupBench
     {
         int runs = DEFAULT_RUNS;
         string game = Path.Combine(AppContext.BaseDirectory, "Breakroom.dll");
+        int? bareFrames = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--game" && i + 1 < args.Length) game = Path.GetFullPath(args[++i]);
+            else if (args[i] == "--bare-frames" && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int bf) && bf > 0)
+            {
+                bareFrames = bf;
+                i++;
+            }
             else if (!int.TryParse(args[i], CultureInfo.InvariantCulture, out runs) || runs < 1)
             {
-                Console.Error.WriteLine("startup takes the number of launches (default 5) and --game PATH (a build of the game to measure)");
+                Console.Error.WriteLine("startup takes the number of launches (default 5), --game PATH (a build of the game to measure) and --bare-frames N");
                 return 2;
             }
         }
@@ -58,7 +65,8 @@ public static partial class StartupBench
             {
                 var title = TitleLine().Match(Launch(game, ["--exit-on-title", "--data-dir", dir], TitleLine()));
                 double ms = Number(title.Groups[1].Value);
-                int f = int.Parse(title.Groups[2].Value, CultureInfo.InvariantCulture);
+                int f = title.Groups[2].Success ? int.Parse(title.Groups[2].Value, CultureInfo.InvariantCulture)
+                    : bareFrames ?? throw new InvalidOperationException("the game does not report its frames to the title: give --bare-frames N");
                 double mb = Number(title.Groups[3].Value);
                 double bareMs = Number(BareLine().Match(Launch(bare, [f.ToString(CultureInfo.InvariantCulture)], BareLine())).Groups[1].Value);
                 times.Add(ms);

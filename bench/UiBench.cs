@@ -17,8 +17,6 @@ namespace Bench;
 public static class UiBench
 {
     private const int FRAMES = 600;
-    // At least this long, then until no method has been compiled for QUIET_MS (the tier-1 recompiles are done).
-    private const double MIN_WARMUP_MS = 1000, QUIET_MS = 500, MAX_WARMUP_MS = 15000;
 
     public static int Run(string[] args)
     {
@@ -43,17 +41,17 @@ public static class UiBench
 
             double still, moving, bytesStill, bytesMoving;
             int widgets;
-            Warmup warm;
+            JitWarmup.Result warm;
             using (var host = new HeadlessHost())
             {
                 host.Start();
                 var buttons = Build(out widgets);
                 host.Input.MoveTo(new Vector2(3, 3));
-                warm = WarmUp(() => host.Step());
+                warm = JitWarmup.Run(() => host.Step());
                 (still, bytesStill) = Measure(host, null);
                 (moving, bytesMoving) = Measure(host, buttons);
             }
-            Console.WriteLine($"widgets={widgets} frames={FRAMES} warm-up: {warm.Frames} frames in {warm.Ms:0} ms, {warm.Methods} methods compiled");
+            Console.WriteLine($"widgets={widgets} frames={FRAMES} warm-up: {warm.Steps} frames in {warm.Ms:0} ms, {warm.Methods} methods compiled");
             Console.WriteLine($"ui (pointer moving over buttons): ms_per_frame={moving:0.000} allocated_bytes_per_frame={bytesMoving:0}");
             string drawn = "";
             if (display)
@@ -74,32 +72,6 @@ public static class UiBench
         }
     }
 
-    private readonly record struct Warmup(int Frames, double Ms, long Methods);
-
-    /// <summary>Steps until at least <see cref="MIN_WARMUP_MS"/> have gone and the JIT has been quiet for <see cref="QUIET_MS"/>.</summary>
-    private static Warmup WarmUp(Action step)
-    {
-        long start = System.Runtime.JitInfo.GetCompiledMethodCount();
-        long last = start;
-        var clock = Stopwatch.StartNew();
-        double quietSince = 0;
-        int frames = 0;
-        while (clock.Elapsed.TotalMilliseconds < MAX_WARMUP_MS)
-        {
-            step();
-            frames++;
-            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
-            double t = clock.Elapsed.TotalMilliseconds;
-            if (now != last)
-            {
-                last = now;
-                quietSince = t;
-            }
-            if (t >= MIN_WARMUP_MS && t - quietSince >= QUIET_MS) break;
-        }
-        return new Warmup(frames, clock.Elapsed.TotalMilliseconds, last - start);
-    }
-
     /// <summary>The same canvas drawn in a window with the frame cap lifted: time and GL draw calls per frame.</summary>
     private static (double Ms, double Calls) RunWindow()
     {
@@ -111,14 +83,14 @@ public static class UiBench
             Build(out _);
             GlDrawCounter.Install();
             Application.TargetFrameRate = 1000;
-            var warm = WarmUp(() => host.Run(maxFrames: 1));
+            var warm = JitWarmup.Run(() => host.Run(maxFrames: 1));
             long calls0 = GlDrawCounter.Calls;
             var sw = Stopwatch.StartNew();
             host.Run(maxFrames: FRAMES);
             sw.Stop();
             long calls = GlDrawCounter.Calls - calls0;
             Application.TargetFrameRate = 60;
-            Console.WriteLine($"ui draw (window, frame cap lifted): warm-up {warm.Frames} frames in {warm.Ms:0} ms; {FRAMES} frames in {sw.Elapsed.TotalMilliseconds:0} ms");
+            Console.WriteLine($"ui draw (window, frame cap lifted): warm-up {warm.Steps} frames in {warm.Ms:0} ms; {FRAMES} frames in {sw.Elapsed.TotalMilliseconds:0} ms");
             return (sw.Elapsed.TotalMilliseconds / FRAMES, calls / (double)FRAMES);
         }
         finally

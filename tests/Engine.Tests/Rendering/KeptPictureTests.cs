@@ -80,17 +80,8 @@ public sealed class KeptPictureTests(WindowDisplay display)
     public void TheKeptPictureIsTheDrawnOneAndAChangeDrawsTheRoomAgain(string change)
     {
         display.Require();
-        var data = Path.Combine(Path.GetTempPath(), "engine-kept-" + Guid.NewGuid().ToString("N"));
-        Room? room = null;
-        SceneManager.Register(SCENE, _ => room = BuildRoom());
-        try
+        InRoom((host, room, renderer, data) =>
         {
-            Directory.CreateDirectory(data);
-            new WindowState { X = 200, Y = 600, Width = 180, Height = 320 }.Save(data);
-            using var host = new WindowHost(new HostOptions { DataPath = data });
-            host.Start(SCENE);
-            host.Run(maxFrames: 3);
-            var renderer = SceneRenderer.Current!;
             Assert.True(renderer.LastFrameKept, "the room at rest was drawn again");
             var kept = Picture(host, data, "kept");
             Assert.Equal(kept, Drawn(host, renderer, data, "drawn"));
@@ -98,7 +89,7 @@ public sealed class KeptPictureTests(WindowDisplay display)
             Assert.True(renderer.LastFrameKept);
 
             var before = host.Viewport;
-            Change(room!, change);
+            Change(room, change);
             host.Run(maxFrames: 1);
             // The window system reports a new size a frame or two later; until then the old picture is the right one.
             for (int i = 0; i < 10 && change == "window resized" && host.Viewport == before; i++) host.Run(maxFrames: 1);
@@ -110,17 +101,31 @@ public sealed class KeptPictureTests(WindowDisplay display)
             host.Run(maxFrames: 2);
             Assert.True(renderer.LastFrameKept);
             Assert.Equal(changed, Picture(host, data, "changed-kept"));
-        }
-        finally
-        {
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
+        });
     }
 
     [SkippableFact]
     public void LiveParticlesAreDrawnEveryFrameAndTheRoomIsKeptOnceTheyAreGone()
     {
         display.Require();
+        InRoom((host, room, renderer, data) =>
+        {
+            room.Sparks.Play();
+            for (int i = 0; i < 5; i++)
+            {
+                host.Run(maxFrames: 1);
+                Assert.False(renderer.LastFrameKept, $"frame {i} with live particles showed a kept picture");
+            }
+            room.Sparks.Clear();
+            room.Sparks.Stop();
+            host.Run(maxFrames: 3);
+            Assert.True(renderer.LastFrameKept);
+        });
+    }
+
+    /// <summary>Opens a small window on the room, lets it come to rest and runs <paramref name="body"/>.</summary>
+    private static void InRoom(Action<WindowHost, Room, SceneRenderer, string> body)
+    {
         var data = Path.Combine(Path.GetTempPath(), "engine-kept-" + Guid.NewGuid().ToString("N"));
         Room? room = null;
         SceneManager.Register(SCENE, _ => room = BuildRoom());
@@ -131,17 +136,7 @@ public sealed class KeptPictureTests(WindowDisplay display)
             using var host = new WindowHost(new HostOptions { DataPath = data });
             host.Start(SCENE);
             host.Run(maxFrames: 3);
-            var renderer = SceneRenderer.Current!;
-            room!.Sparks.Play();
-            for (int i = 0; i < 5; i++)
-            {
-                host.Run(maxFrames: 1);
-                Assert.False(renderer.LastFrameKept, $"frame {i} with live particles showed a kept picture");
-            }
-            room.Sparks.Clear();
-            room.Sparks.Stop();
-            host.Run(maxFrames: 3);
-            Assert.True(renderer.LastFrameKept);
+            body(host, room!, SceneRenderer.Current!, data);
         }
         finally
         {
