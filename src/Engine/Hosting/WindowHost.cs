@@ -208,7 +208,9 @@ public sealed class WindowHost : Host
     {
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Runtime.Render(new RenderViewport(0, 0, _viewport.Width, _viewport.Height));
+        Engine.Rendering.SceneRenderer.HostTarget = _target;
+        try { Runtime.Render(new RenderViewport(0, 0, _viewport.Width, _viewport.Height)); }
+        finally { Engine.Rendering.SceneRenderer.HostTarget = null; }
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
