@@ -132,6 +132,7 @@ public sealed class DebugOverlay : Behaviour
         _text.Append(ic, $"alloc total {GC.GetTotalAllocatedBytes() / (1024.0 * 1024.0):0.0} MB\n");
         _text.Append(ic, $"GC {GC.CollectionCount(0)} / {GC.CollectionCount(1)} / {GC.CollectionCount(2)}\n");
         if (renderer is null) _text.Append("draw calls - (no window)\n");
+        else if (renderer.LastFrameKept) _text.Append("draw calls 1 (a room at rest: its kept picture)\n");
         else _text.Append(ic, $"draw calls {renderer.LastDrawCalls}   instances {renderer.LastInstances}\n");
         _text.Append(ic, $"balls in field {(injector?.InFieldBallActiveController?.ActiveBallCount ?? 0)}\n");
         _text.Append("scene ").Append(SceneManager.ActiveSceneName).Append('\n');
