@@ -19,7 +19,8 @@ public sealed partial class PhysicsWorld
     private HashSet<PairKey> _triggersBefore = new();
     private readonly List<PairKey> _triggerScratch = new();
     private readonly List<PairKey> _triggerOrder = new();
-    private static readonly BeginOrder ByPair = new();
+    // A comparison rather than a comparer: sorting with a comparer makes a delegate of it every time.
+    private static readonly Comparison<BeginRecord> ByPair = static (x, y) => x.Key.CompareTo(y.Key);
     private readonly List<BeginRecord> _began = new();
     private readonly List<PairKey> _ended = new();
     private readonly Collision _collision = new();
@@ -42,11 +43,6 @@ public sealed partial class PhysicsWorld
         public Vector3 V1, V2, Center1, Center2;
         public int Count;
         public Vector3 P0, P1, P2, P3, N0, N1, N2, N3;
-    }
-
-    private sealed class BeginOrder : IComparer<BeginRecord>
-    {
-        public int Compare(BeginRecord x, BeginRecord y) => x.Key.CompareTo(y.Key);
     }
 
     private void Snapshot(Arbiter a, ref ContactData data)

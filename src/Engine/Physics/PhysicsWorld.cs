@@ -71,6 +71,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher, 
         set => _world.Gravity = value.ToJ();
     }
 
+    /// <summary>Bytes Jitter2 allocated in its steps so far (benchmarks tell them apart from the game's own).</summary>
+    public long LibraryAllocatedBytes { get; private set; }
+
     /// <summary>Number of physics steps run so far.</summary>
     public long StepCount { get; private set; }
 
@@ -103,9 +106,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher, 
         BuildPending();
         ApplyJoints(deltaTime);
         SweepFastSpheres(deltaTime);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(deltaTime, false);
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
         StepCount++;
-        if (_swept.Count > 0) CheckSweptPaths();
+        if (_swept.Count > 0 || _unswept.Count > 0) CheckSweptPaths();
         WriteTransforms();
         DeliverEvents();
     }
