@@ -23,6 +23,8 @@ public static class StageBench
 {
     private const int FRAMES = 600;
     private const int WARMUP = 600;
+    /// <summary>Hit bursts and coin texts made before the warm-up: more than are ever alive at once.</summary>
+    private const int WARM_EFFECTS = 160;
     private const float SPEED = 8f;
     // Few lives, so that blocks break all through the run; each break pays its bonus.
     private const int LIVES = 6;
@@ -126,12 +128,16 @@ public static class StageBench
 
         using var wallet = new UserWallet();
         var particlePool = new OneTimeParticleEffect.Pool(refs.WallHitEffect, refs.EffectHost);
-        // Warm pools: more bursts than can be alive at once, so no burst is ever created during the measurement.
+        // Warm pools: more hit bursts, coin texts and shatters than can be alive at once, so none is ever created during
+        // the measurement.
         var particles = new OneTimeParticleEffectPlayer(particlePool);
-        for (int i = 0; i < 64; i++) particles.Play(new Vector3(0f, 3f, 0f));
-        host.StepUntil(() => particles.AliveInstances.Count == 0, 120);
+        var texts = new OneTimeEffectPlayer();
+        for (int i = 0; i < WARM_EFFECTS; i++) particles.Play(new Vector3(0f, 3f, 0f));
+        for (int i = 0; i < WARM_EFFECTS; i++) texts.Play(refs.GetCoinText, new Vector3(0f, 3f, 0f), Quaternion.Identity);
+        GameObject.FindFirstObjectByType<BreakFeedback>(includeInactive: true)!.Pool!.PreloadIdle(BreakFeedback.MAX_BURSTS);
+        host.StepUntil(() => particles.AliveInstances.Count == 0 && texts.IdleCount == WARM_EFFECTS, 240);
         var balls = new InFieldBallActiveController(new ShootedBall.Pool(refs.BallOrigin, refs.BallHost, particles));
-        refs.StageObject.Construct(new EnhanceGate.Pool(refs.EnhanceGateOrigin, null, balls), new OneTimeEffectPlayer(), wallet);
+        refs.StageObject.Construct(new EnhanceGate.Pool(refs.EnhanceGateOrigin, null, balls), texts, wallet);
         var wall = new WallDatum(string.Join(",", Enumerable.Repeat(LIVES, StageLayout.BLOCKS_PER_WALL)));
         refs.StageObject.Initialize([wall, wall, wall], [], BONUS * 3 * StageLayout.BLOCKS_PER_WALL);
         var blocks = refs.StageObject.Walls.SelectMany(w => w.Blocks).ToArray();
