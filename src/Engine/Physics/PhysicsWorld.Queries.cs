@@ -127,6 +127,9 @@ public sealed partial class PhysicsWorld
     {
         if (proxy is not RigidBodyShape s || s.RigidBody == _sweepSelf || proxy == _sweepExclude) return false;
         if (s.RigidBody.MotionType == MotionType.Dynamic) return false;
+        // A static body is one collider's: its flags are at hand, without looking the shape up.
+        if (s.RigidBody.Tag is PhysicsBody { StaticOwner: { Shapes: not null } owner })
+            return !owner.BuiltTrigger && LayersCollide(_sweepLayer, owner.GameObject.Layer);
         if (_triggerShapes.Contains(s.ShapeId)) return false;
         return !_byShape.TryGetValue(s.ShapeId, out var c) || LayersCollide(_sweepLayer, c.GameObject.Layer);
     }
