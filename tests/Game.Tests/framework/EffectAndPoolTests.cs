@@ -93,4 +93,26 @@ public sealed class EffectAndPoolTests
         // A second text while the first still shows is a new one.
         Assert.NotSame(again, f.EffectPlayer.Play(f.Refs.GetCoinText, Vector3.Zero, Quaternion.Identity));
     }
+
+    [Fact]
+    public void TheCoinTextSpacerForgetsATextBackInItsPoolAndTakesItAnewWhenShownAgain()
+    {
+        using var f = new StageFixture();
+        var spacer = new Assets.MainGame.CoinLabelSpacer();
+        var text = f.EffectPlayer.Play(f.Refs.GetCoinText, new Vector3(0f, 2f, 0f), Quaternion.Identity);
+        spacer.Add(text);
+        spacer.Resolve(null);
+        Assert.Equal(1, spacer.Count);
+        Assert.True(f.Host.StepUntil(() => !text.GameObject.ActiveSelf, 200), "the text never finished");
+        spacer.Resolve(null);
+        Assert.Equal(0, spacer.Count);
+
+        // Shown again before the spacer looked: the old entry is not the new showing.
+        spacer.Add(text);
+        Assert.True(f.Host.StepUntil(() => !text.GameObject.ActiveSelf, 200));
+        var again = f.EffectPlayer.Play(f.Refs.GetCoinText, new Vector3(0f, 2f, 0f), Quaternion.Identity);
+        Assert.Same(text, again);
+        spacer.Resolve(null);
+        Assert.Equal(0, spacer.Count);
+    }
 }

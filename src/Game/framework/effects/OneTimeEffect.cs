@@ -28,6 +28,9 @@ public sealed class OneTimeEffect : Behaviour
 
     public float Elapsed => _elapsed;
 
+    /// <summary>How many times the text has been shown again after its first showing.</summary>
+    public int Showing { get; private set; }
+
     public WorldTextLabel? Label => _text;
 
     public void SetText(string text)
@@ -41,6 +44,7 @@ public sealed class OneTimeEffect : Behaviour
     /// <summary>Shown again from where it now stands: its rise, fade and time begin anew.</summary>
     internal void Restart()
     {
+        Showing++;
         _elapsed = 0f;
         _startPosition = Transform.Position;
         if (_text is not null) _text.Color = _baseColor;
