@@ -11,11 +11,11 @@ namespace Bench;
 
 /// <summary>
 /// 300 balls (0.15 m spheres, no gravity, speed imposed every frame, passing through each other as the game's do)
-/// bouncing in a room with 300 static blocks,
-/// 600 fixed steps, once through our physics layer in a headless host and through bare Jitter2 worlds with the same
-/// bodies and settings. A bare world of one sub-step lets fast balls pass through the walls, so the bare world compared
-/// is the one with the fewest sub-steps (whole world steps of a part of the fixed step: 1, 2, 4, ... 16) that keeps as many balls in the room as ours does. Prints the
-/// time per step, the balls that escaped the room and the bytes allocated per step after warm-up of each.
+/// bouncing in a room with 300 static blocks, 600 fixed steps, once through our physics layer in a headless host and
+/// through bare Jitter2 worlds with the same bodies and settings. A bare world of one sub-step lets fast balls pass
+/// through the walls, so the bare world compared is the one with the fewest sub-steps (whole world steps of a part of
+/// the fixed step: 1, 2, 4, ... 16) that keeps as many balls in the room as ours does. Prints the time per step, the
+/// balls that escaped the room and the bytes allocated per step after warm-up of each.
 /// </summary>
 public static class PhysicsBench
 {
