@@ -10,9 +10,12 @@ using Jitter2.LinearMath;
 namespace Bench;
 
 /// <summary>
-/// 300 balls (0.15 m spheres, no gravity, speed imposed every frame) bouncing in a room with 300 static blocks,
-/// 600 fixed steps, once through our physics layer in a headless host and once through a bare Jitter2 world with the
-/// same bodies and settings. Prints the time per step of both and the bytes allocated per step after warm-up.
+/// 300 balls (0.15 m spheres, no gravity, speed imposed every frame, passing through each other as the game's do)
+/// bouncing in a room with 300 static blocks, 600 fixed steps, once through our physics layer in a headless host and
+/// through bare Jitter2 worlds with the same bodies and settings. A bare world of one sub-step lets fast balls pass
+/// through the walls, so the bare world compared is the one with the fewest sub-steps (whole world steps of a part of
+/// the fixed step: 1, 2, 4, ... 16) that keeps as many balls in the room as ours does. Prints the time per step, the
+/// balls that escaped the room and the bytes allocated per step after warm-up of each.
 /// </summary>
 public static class PhysicsBench
 {
@@ -24,6 +27,7 @@ public static class PhysicsBench
     // where every ball is swept every step.
     private static float _speed = 8f;
     private const float RADIUS = 0.15f;
+    private const int BALL_LAYER = 2;
     private static readonly Vector3 RoomHalf = new(4f, 3f, 6f);
 
     public static int Run(string[] args)
@@ -31,21 +35,44 @@ public static class PhysicsBench
         if (args.Length > 0 && float.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out var speed)) _speed = speed;
         const int rounds = 3;
         Log.ToConsole = false;
-        double ours = double.MaxValue, bare = double.MaxValue;
-        long allocated = long.MaxValue;
         Console.WriteLine($"{BALLS} balls at {_speed} m/s, {BLOCKS} static boxes, {STEPS} steps after {WARMUP} of warm-up");
+        // The sub-steps a bare world needs to keep its balls in as well as ours, found once.
+        var first = RunOurs();
+        int substeps = 1;
+        var single = RunBare(1);
+        var bareRun = single;
+        Console.WriteLine($"bare, 1 sub-step: {single.Ms:0.000} ms/step, {single.Escaped} balls escaped; ours {first.Escaped} escaped");
+        while (bareRun.Escaped > first.Escaped && substeps < 16)
+        {
+            substeps *= 2;
+            bareRun = RunBare(substeps);
+            Console.WriteLine($"bare, {substeps} sub-steps: {bareRun.Ms:0.000} ms/step, {bareRun.Escaped} balls escaped");
+        }
+        double ours = double.MaxValue, bare = double.MaxValue, bare1 = single.Ms;
+        long allocated = long.MaxValue, bareAllocated = long.MaxValue, library = long.MaxValue;
+        int escapedOurs = 0, escapedBare = 0;
         for (int i = 0; i < rounds; i++)
         {
-            var (ms, bytes, swept) = RunOurs();
-            var (b, bareBytes) = RunBare();
-            Console.WriteLine($"round {i + 1}: ours {ms:0.000} ms/step ({swept} swept contacts), bare {b:0.000} ms/step, allocated ours {bytes} B/step, bare {bareBytes} B/step");
-            ours = Math.Min(ours, ms);
-            bare = Math.Min(bare, b);
-            allocated = Math.Min(allocated, bytes);
+            var o = RunOurs();
+            var b = RunBare(substeps);
+            Console.WriteLine($"round {i + 1}: ours {o.Ms:0.000} ms/step ({o.Swept} swept contacts, {o.Escaped} escaped), " +
+                $"bare with {substeps} sub-steps {b.Ms:0.000} ms/step ({b.Escaped} escaped), allocated ours {o.Bytes} B/step ({o.LibraryBytes} of them in Jitter2's steps), bare {b.Bytes} B/step");
+            ours = Math.Min(ours, o.Ms);
+            bare = Math.Min(bare, b.Ms);
+            if (o.Bytes < allocated) (allocated, library) = (o.Bytes, o.LibraryBytes);
+            bareAllocated = Math.Min(bareAllocated, b.Bytes);
+            escapedOurs = Math.Max(escapedOurs, o.Escaped);
+            escapedBare = Math.Max(escapedBare, b.Escaped);
         }
-        Console.WriteLine($"physics: ours_ms_per_step={ours:0.000} bare_ms_per_step={bare:0.000} ratio={ours / bare:0.00} allocated_bytes_per_step={allocated}");
+        Console.WriteLine($"physics: ours_ms_per_step={ours:0.000} bare_ms_per_step={bare:0.000} ratio={ours / bare:0.00} allocated_bytes_per_step={allocated} library_bytes_per_step={library} " +
+            $"bare_allocated_bytes_per_step={bareAllocated} bare_substeps={substeps} escaped_ours={escapedOurs} escaped_bare={escapedBare} " +
+            $"bare_1_substep_ms_per_step={bare1:0.000} escaped_bare_1_substep={single.Escaped}");
         return 0;
     }
+
+    /// <summary>Balls whose centre is outside the room's inside.</summary>
+    private static int Escaped(IEnumerable<Vector3> positions) =>
+        positions.Count(p => MathF.Abs(p.X) > RoomHalf.X || MathF.Abs(p.Y) > RoomHalf.Y || MathF.Abs(p.Z) > RoomHalf.Z);
 
     /// <summary>The static boxes: the room's six walls and a wall of blocks across the far end.</summary>
     private static IEnumerable<(Vector3 Pos, Vector3 Size)> Statics()
@@ -86,10 +113,13 @@ public static class PhysicsBench
         }
     }
 
-    private static (double MsPerStep, long BytesPerStep, long Swept) RunOurs()
+    /// <summary>Time and bytes per step (all of them, and those Jitter2 allocated in its steps), swept contacts and balls escaped.</summary>
+    private static (double Ms, long Bytes, long LibraryBytes, long Swept, int Escaped) RunOurs()
     {
         using var host = new HeadlessHost();
         host.Start();
+        // As in the game, balls pass through each other.
+        Engine.Physics.Physics.IgnoreLayerCollision(BALL_LAYER, BALL_LAYER);
         var material = new PhysicMaterial("ball") { Bounciness = 1f, DynamicFriction = 0f, StaticFriction = 0f, BounceCombine = PhysicMaterialCombine.Maximum, FrictionCombine = PhysicMaterialCombine.Minimum };
         foreach (var (pos, size) in Statics())
         {
@@ -99,10 +129,11 @@ public static class PhysicsBench
             box.Size = size;
             box.Material = material;
         }
+        var bodies = new Rigidbody[BALLS];
         for (int i = 0; i < BALLS; i++)
         {
             var (pos, vel) = BallStart(i);
-            var go = new GameObject("ball");
+            var go = new GameObject("ball") { Layer = BALL_LAYER };
             go.Transform.Position = pos;
             var sphere = go.AddComponent<SphereCollider>();
             sphere.Radius = RADIUS;
@@ -113,20 +144,28 @@ public static class PhysicsBench
             rb.AngularDrag = 0f;
             rb.Velocity = vel;
             go.AddComponent<Imposer>().Body = rb;
+            bodies[i] = rb;
         }
         host.Step(WARMUP);
         var world = PhysicsWorld.Current;
-        long steps0 = world.StepCount;
+        long steps0 = world.StepCount, library0 = world.LibraryAllocatedBytes;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         host.Step(STEPS);
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         long steps = world.StepCount - steps0;
-        return (sw.Elapsed.TotalMilliseconds / steps, bytes / steps, world.SweptContacts);
+        long library = world.LibraryAllocatedBytes - library0;
+        return (sw.Elapsed.TotalMilliseconds / steps, bytes / steps, library / steps, world.SweptContacts, Escaped(bodies.Select(b => b.Position)));
     }
 
-    private static (double MsPerStep, long BytesPerStep) RunBare()
+    /// <summary>Balls pass through each other, as in the game.</summary>
+    private sealed class BallsApart : Jitter2.Collision.IBroadPhaseFilter
+    {
+        public bool Filter(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b) => a is not SphereShape || b is not SphereShape;
+    }
+
+    private static (double Ms, long Bytes, int Escaped) RunBare(int substeps)
     {
         using var world = new World
         {
@@ -134,6 +173,8 @@ public static class PhysicsBench
             SubstepCount = 1,
             SolverIterations = (8, 4),
             AllowDeactivation = true,
+            BroadPhaseFilter = new BallsApart(),
+            SolveMode = SolveMode.Deterministic,
         };
         foreach (var (pos, size) in Statics())
         {
@@ -167,13 +208,16 @@ public static class PhysicsBench
                 float len = v.Length();
                 if (len > 1e-6f) b.Velocity = v * (_speed / len);
             }
-            world.Step(Time.FIXED_DELTA_TIME, false);
+            // Jitter2's own sub-steps share one collision detection per step, which a fast ball has passed by the
+            // next one; so the fixed step is cut into whole steps of the world.
+            for (int k = 0; k < substeps; k++) world.Step(Time.FIXED_DELTA_TIME / substeps, false);
         }
         for (int i = 0; i < WARMUP; i++) StepOnce();
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < STEPS; i++) StepOnce();
         sw.Stop();
-        return (sw.Elapsed.TotalMilliseconds / STEPS, (GC.GetAllocatedBytesForCurrentThread() - bytes0) / STEPS);
+        long bytes = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / STEPS;
+        return (sw.Elapsed.TotalMilliseconds / STEPS, bytes, Escaped(balls.Select(b => new Vector3(b.Position.X, b.Position.Y, b.Position.Z))));
     }
 }

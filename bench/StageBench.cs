@@ -10,41 +10,95 @@ using Utility.Moneys;
 namespace Bench;
 
 /// <summary>
-/// The game's play field in a headless host (three walls of 48 blocks, the room, the pools), first with 50 and then
-/// with 400 balls bouncing round it and hitting blocks, 600 frames each after a warm-up. Balls that run down are
-/// shot again in place, so the field stays full and no ball leaves the pool during the measurement. Prints the time
-/// per frame of both, their ratio (8 times the balls should cost at most about 8 times as much) and the bytes
-/// allocated per frame in steady state. With --debug the debug overlay is installed, closed, as a --debug run has it.
+/// The game's play field in a headless host (three walls of 48 blocks, the room, the pools, the break feedback), first
+/// with 50 and then with 400 balls bouncing round it, 600 frames each after a warm-up. Blocks break as in play: each
+/// break pays its coins into the wallet (saved to the preference store at the end of the frame), bursts into shards
+/// and shows its coin text; a broken block comes back a second later, as the next stage brings it back. Balls that
+/// run down are shot again in place, so the field stays full and no ball leaves the pool during the measurement.
+/// The first round warms the code up and is not counted. Prints the time per frame of both, their ratio (8 times the
+/// balls should cost at most about 8 times as much) and the bytes allocated per frame in steady state, split into
+/// those Jitter2 allocated in its steps, those of the preference store's saves (SQLite's work) and the game's own.
+/// With --debug the debug overlay is installed, closed, as a --debug run has it.
 /// </summary>
 public static class StageBench
 {
     private const int FRAMES = 600;
     private const int WARMUP = 600;
+    /// <summary>Hit bursts and coin texts made before the warm-up: more than are ever alive at once.</summary>
+    private const int WARM_EFFECTS = 160;
     private const float SPEED = 8f;
-    // Lives high enough that no block breaks during the run: hits change labels, never the wallet.
-    private const int LIVES = 5000;
+    // Few lives, so that blocks break all through the run; each break pays its bonus.
+    private const int LIVES = 6;
+    private const int BONUS = 3;
+    /// <summary>Frames a broken block stays broken before it comes back.</summary>
+    private const int BACK_AFTER = 60;
 
     public static int Run(string[] args)
     {
-        int rounds = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 3;
+        int rounds = args.Length > 0 && int.TryParse(args[0], out var r) ? Math.Max(r, 2) : 4;
         bool overlay = args.Contains("--debug");
         Log.ToConsole = false;
-        Console.WriteLine($"stage field: 3 x {StageLayout.BLOCKS_PER_WALL} blocks, balls at {SPEED} m/s, {FRAMES} frames after {WARMUP} of warm-up" +
-            (overlay ? ", debug overlay installed and closed" : ""));
+        Console.WriteLine($"stage field: 3 x {StageLayout.BLOCKS_PER_WALL} blocks of {LIVES} lives, balls at {SPEED} m/s, {FRAMES} frames after {WARMUP} of warm-up; round 1 warms up and is not counted" +
+            (overlay ? "; debug overlay installed and closed" : ""));
         double best50 = double.MaxValue, best400 = double.MaxValue;
-        long alloc = long.MaxValue;
+        long alloc = long.MaxValue, library = 0, store = 0, own = 0;
         for (int i = 0; i < rounds; i++)
         {
             var small = RunField(50, overlay);
             var large = RunField(400, overlay);
-            Console.WriteLine($"round {i + 1}: 50 balls {small.Ms:0.000} ms/frame ({small.BlockHits:0.0} block hits, {small.Bursts:0.0} bursts per frame, {small.Bytes} B/frame); " +
-                $"400 balls {large.Ms:0.000} ms/frame ({large.BlockHits:0.0} block hits, {large.Bursts:0.0} bursts per frame, {large.Bytes} B/frame)");
+            string label = i == 0 ? "round 1 (warm-up)" : $"round {i + 1}";
+            Console.WriteLine($"{label}: 50 balls {small.Describe()}; 400 balls {large.Describe()}");
+            if (i == 0) continue;
             best50 = Math.Min(best50, small.Ms);
             best400 = Math.Min(best400, large.Ms);
-            alloc = Math.Min(alloc, Math.Max(small.Bytes, large.Bytes));
+            var worse = small.Bytes >= large.Bytes ? small : large;
+            if (worse.Bytes < alloc) (alloc, library, store, own) = (worse.Bytes, worse.LibraryBytes, worse.StoreBytes, worse.Bytes - worse.LibraryBytes - worse.StoreBytes);
         }
-        Console.WriteLine($"stage: ms_per_frame_50={best50:0.000} ms_per_frame_400={best400:0.000} growth={best400 / best50:0.00} allocated_bytes_per_frame={alloc}");
+        Console.WriteLine($"stage: ms_per_frame_50={best50:0.000} ms_per_frame_400={best400:0.000} growth={best400 / best50:0.00} allocated_bytes_per_frame={alloc} " +
+            $"library_bytes_per_frame={library} store_bytes_per_frame={store} game_bytes_per_frame={own}");
         return 0;
+    }
+
+    private readonly record struct Field(double Ms, long Bytes, long LibraryBytes, long StoreBytes, double BlockHits, double Breaks, double Bursts, double Shatters, long CoinsSaved)
+    {
+        public string Describe() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{Ms:0.000} ms/frame ({BlockHits:0.0} block hits, {Breaks:0.00} breaks, {Bursts:0.0} hit bursts, {Shatters:0.00} shatters per frame, {CoinsSaved} coins saved; " +
+            $"{Bytes} B/frame, {LibraryBytes} of them in Jitter2's steps, {StoreBytes} in the preference store's saves)");
+    }
+
+    /// <summary>Brings a broken block back with its lives a while after it broke, as the next stage does; counts hits and breaks.</summary>
+    private sealed class Refill : Behaviour
+    {
+        public BreakableBlock[] Blocks = [];
+        private long[] _brokenAt = [];
+        private int[] _lives = [];
+        public long Breaks, Hits;
+
+        protected override void Update()
+        {
+            if (_brokenAt.Length != Blocks.Length)
+            {
+                _brokenAt = Enumerable.Repeat(-1L, Blocks.Length).ToArray();
+                _lives = Blocks.Select(b => b.RestLife).ToArray();
+            }
+            for (int i = 0; i < Blocks.Length; i++)
+            {
+                Hits += _lives[i] - Blocks[i].RestLife;
+                _lives[i] = Blocks[i].RestLife;
+                if (!Blocks[i].IsBroken) continue;
+                if (_brokenAt[i] < 0)
+                {
+                    _brokenAt[i] = Time.FrameCount;
+                    Breaks++;
+                }
+                else if (Time.FrameCount - _brokenAt[i] >= BACK_AFTER)
+                {
+                    Blocks[i].Initialize(LIVES, BONUS);
+                    _lives[i] = LIVES;
+                    _brokenAt[i] = -1;
+                }
+            }
+        }
     }
 
     /// <summary>Shoots a ball again along its current direction when its speed has run low, so it never falls.</summary>
@@ -63,7 +117,7 @@ public static class StageBench
         }
     }
 
-    private static (double Ms, long Bytes, double BlockHits, double Bursts) RunField(int ballCount, bool overlay)
+    private static Field RunField(int ballCount, bool overlay)
     {
         using var host = new HeadlessHost();
         host.Start();
@@ -78,14 +132,25 @@ public static class StageBench
 
         using var wallet = new UserWallet();
         var particlePool = new OneTimeParticleEffect.Pool(refs.WallHitEffect, refs.EffectHost);
-        // Warm pools: more bursts than can be alive at once, so no burst is ever created during the measurement.
+        // Warm pools: more hit bursts, coin texts and shatters than can be alive at once, so none is ever created during
+        // the measurement.
         var particles = new OneTimeParticleEffectPlayer(particlePool);
-        for (int i = 0; i < 64; i++) particles.Play(new Vector3(0f, 3f, 0f));
-        host.StepUntil(() => particles.AliveInstances.Count == 0, 120);
+        var texts = new OneTimeEffectPlayer();
+        for (int i = 0; i < WARM_EFFECTS; i++) particles.Play(new Vector3(0f, 3f, 0f));
+        for (int i = 0; i < WARM_EFFECTS; i++) texts.Play(refs.GetCoinText, new Vector3(0f, 3f, 0f), Quaternion.Identity);
+        GameObject.FindFirstObjectByType<BreakFeedback>(includeInactive: true)!.Pool!.PreloadIdle(BreakFeedback.MAX_BURSTS);
+        host.StepUntil(() => particles.AliveInstances.Count == 0 && texts.IdleCount == WARM_EFFECTS, 240);
         var balls = new InFieldBallActiveController(new ShootedBall.Pool(refs.BallOrigin, refs.BallHost, particles));
-        refs.StageObject.Construct(new EnhanceGate.Pool(refs.EnhanceGateOrigin, null, balls), new OneTimeEffectPlayer(), wallet);
+        refs.StageObject.Construct(new EnhanceGate.Pool(refs.EnhanceGateOrigin, null, balls), texts, wallet);
         var wall = new WallDatum(string.Join(",", Enumerable.Repeat(LIVES, StageLayout.BLOCKS_PER_WALL)));
-        refs.StageObject.Initialize([wall, wall, wall], [], 100);
+        refs.StageObject.Initialize([wall, wall, wall], [], BONUS * 3 * StageLayout.BLOCKS_PER_WALL);
+        var blocks = refs.StageObject.Walls.SelectMany(w => w.Blocks).ToArray();
+        foreach (var block in blocks) block.SetBonusCoin(BONUS);
+        var refill = new GameObject("Refill").AddComponent<Refill>();
+        refill.Blocks = blocks;
+        var feedback = GameObject.FindFirstObjectByType<BreakFeedback>(includeInactive: true)!;
+        long shatters = 0;
+        feedback.CoinsReleased += (_, _) => shatters++;
 
         var rng = new Random(4321);
         float F(float a) => (float)(rng.NextDouble() * 2 - 1) * a;
@@ -98,9 +163,11 @@ public static class StageBench
         new GameObject("Keeper").AddComponent<Keeper>().Balls = balls;
         host.Step(WARMUP);
 
-        int lives0 = TotalLives(refs.StageObject);
-        int bursts0 = particles.UsePool.Count;
+        long hits0 = refill.Hits, breaks0 = refill.Breaks, shatters0 = shatters;
+        int coins0 = wallet.HoldMoney;
         long bursts = 0;
+        var world = PhysicsWorld.Current;
+        long library0 = world.LibraryAllocatedBytes, store0 = Engine.Storage.PlayerPrefs.Store!.SaveAllocatedBytes;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < FRAMES; i++)
@@ -112,18 +179,14 @@ public static class StageBench
         }
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-        int hits = lives0 - TotalLives(refs.StageObject);
+        long library = world.LibraryAllocatedBytes - library0;
+        long store = Engine.Storage.PlayerPrefs.Store!.SaveAllocatedBytes - store0;
+        long hits = refill.Hits - hits0;
         if (balls.ActiveBallCount != ballCount) throw new InvalidOperationException($"{balls.ActiveBallCount} balls in the field, expected {ballCount}");
-        _ = bursts0;
+        long saved = Engine.Storage.PlayerPrefs.GetInt(Utility.Moneys.PrefsKeys.Money, 0) - coins0;
         particles.Dispose();
-        return (sw.Elapsed.TotalMilliseconds / FRAMES, bytes / FRAMES, hits / (double)FRAMES, bursts / (double)FRAMES);
-    }
-
-    private static int TotalLives(StageObject stage)
-    {
-        int sum = 0;
-        foreach (var w in stage.Walls)
-            foreach (var b in w.Blocks) sum += b.RestLife;
-        return sum;
+        double f = FRAMES;
+        return new Field(sw.Elapsed.TotalMilliseconds / f, bytes / FRAMES, library / FRAMES, store / FRAMES, hits / f, (refill.Breaks - breaks0) / f, bursts / f,
+            (shatters - shatters0) / f, saved);
     }
 }

@@ -16,6 +16,7 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal RigidBodyShape[]? Shapes;
     [NonSerialized] internal PhysicsBody? Body;
     [NonSerialized] internal Vector3 BuiltScale;
+    [NonSerialized] internal bool BuiltTrigger;
     [NonSerialized] internal bool Registered;
     [NonSerialized] internal bool Pending;
 

@@ -34,6 +34,9 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         PhysicsWorld.Current.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, triggers);
 
+    /// <summary>Goes up whenever a static collider that is not a trigger is built, taken off or moved (see <see cref="PhysicsWorld.SolidStaticsVersion"/>).</summary>
+    public static long SolidStaticsVersion => PhysicsWorld.Current.SolidStaticsVersion;
+
     /// <summary>Stops (or restores) contacts between two layers.</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) =>
         PhysicsWorld.Current.IgnoreLayerCollision(layer1, layer2, ignore);

@@ -5,9 +5,11 @@ using Jitter2.LinearMath;
 namespace Engine.Physics;
 
 /// <summary>Two shape ids, smaller first, naming one touching pair.</summary>
-internal readonly record struct PairKey(ulong A, ulong B)
+internal readonly record struct PairKey(ulong A, ulong B) : IComparable<PairKey>
 {
     public static PairKey Of(ulong x, ulong y) => x < y ? new PairKey(x, y) : new PairKey(y, x);
+
+    public int CompareTo(PairKey other) => A != other.A ? A.CompareTo(other.A) : B.CompareTo(other.B);
 }
 
 public sealed partial class PhysicsWorld
@@ -16,6 +18,9 @@ public sealed partial class PhysicsWorld
     private HashSet<PairKey> _triggersNow = new();
     private HashSet<PairKey> _triggersBefore = new();
     private readonly List<PairKey> _triggerScratch = new();
+    private readonly List<PairKey> _triggerOrder = new();
+    // A comparison rather than a comparer: sorting with a comparer makes a delegate of it every time.
+    private static readonly Comparison<BeginRecord> ByPair = static (x, y) => x.Key.CompareTo(y.Key);
     private readonly List<BeginRecord> _began = new();
     private readonly List<PairKey> _ended = new();
     private readonly Collision _collision = new();
@@ -33,6 +38,7 @@ public sealed partial class PhysicsWorld
     /// <summary>A contact as it began, copied during the step: by the end of the step a bounce may already have emptied it.</summary>
     private struct BeginRecord
     {
+        public PairKey Key;
         public Collider C1, C2;
         public Vector3 V1, V2, Center1, Center2;
         public int Count;
@@ -45,6 +51,7 @@ public sealed partial class PhysicsWorld
         if (!_byShape.TryGetValue(k1, out var c1) || !_byShape.TryGetValue(k2, out var c2)) return;
         var r = new BeginRecord
         {
+            Key = new PairKey(k1, k2),
             C1 = c1,
             C2 = c2,
             V1 = c1.Body!.J.Velocity.ToV(),
@@ -102,25 +109,35 @@ public sealed partial class PhysicsWorld
         DeliverEnds();
     }
 
+    // Jitter meets touching pairs in an order that can change from run to run, so every kind of event is delivered in
+    // the order of its pair's shape ids (handed out in creation order): a run repeats, down to which of two balls
+    // passing a gate in the same step spawns its extra balls first.
     private void DeliverTriggers()
     {
         if (_triggersNow.Count == 0 && _triggersBefore.Count == 0) return;
+        _triggerOrder.Clear();
         foreach (var p in _triggersNow)
+            if (!_triggersBefore.Contains(p)) _triggerOrder.Add(p);
+        _triggerOrder.Sort();
+        foreach (var p in _triggerOrder)
         {
-            if (_triggersBefore.Contains(p)) continue;
             if (!_byShape.TryGetValue(p.A, out var a) || !_byShape.TryGetValue(p.B, out var b)) continue;
             SendTrigger(a, b, enter: true);
             if (a.Registered && b.Registered) SendTrigger(b, a, enter: true);
         }
+        _triggerOrder.Clear();
         foreach (var p in _triggersBefore)
+            if (!_triggersNow.Contains(p)) _triggerOrder.Add(p);
+        _triggerOrder.Sort();
+        foreach (var p in _triggerOrder)
         {
-            if (_triggersNow.Contains(p)) continue;
             if (!_byShape.TryGetValue(p.A, out var a) || !_byShape.TryGetValue(p.B, out var b)) continue;
             // Sleeping bodies are not tested; their overlaps last until they wake.
             if (IsResting(a) && IsResting(b)) { _triggerScratch.Add(p); continue; }
             SendTrigger(a, b, enter: false);
             if (a.Registered && b.Registered) SendTrigger(b, a, enter: false);
         }
+        _triggerOrder.Clear();
         (_triggersBefore, _triggersNow) = (_triggersNow, _triggersBefore);
         _triggersNow.Clear();
         foreach (var p in _triggerScratch) _triggersBefore.Add(p);
@@ -131,6 +148,7 @@ public sealed partial class PhysicsWorld
 
     private void DeliverBegins()
     {
+        if (_began.Count > 1) _began.Sort(ByPair);
         for (int i = 0; i < _began.Count; i++)
         {
             var r = _began[i];
@@ -170,6 +188,7 @@ public sealed partial class PhysicsWorld
 
     private void DeliverEnds()
     {
+        if (_ended.Count > 1) _ended.Sort();
         for (int i = 0; i < _ended.Count; i++)
         {
             var p = _ended[i];

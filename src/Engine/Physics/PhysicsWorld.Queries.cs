@@ -14,6 +14,8 @@ public sealed partial class PhysicsWorld
     private const float SWEEP_TRAVEL_RATIO = 1f;
     // How far the swept sphere is placed into the surface, so that the step's collision detection finds the contact.
     private const float SWEEP_SKIN_RATIO = 0.03f;
+    // A fast sphere turned by more than about 25° in a step had its path checked after it.
+    private const float TURN_COS = 0.9f;
     // Ray hits this close to the origin are the surface the ray starts on (a reflected guide ray).
     private const float RAY_START_EPSILON = 1e-4f;
 
@@ -24,6 +26,7 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.SweepCastFilterPre _spherePre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly List<(PhysicsBody Body, JVector Start, IDynamicTreeProxy? Hit)> _swept = new();
+    private readonly List<(PhysicsBody Body, JVector Start, JVector Velocity)> _unswept = new();
     private IDynamicTreeProxy? _sweepExclude;
     private JBody? _sweepSelf;
     private int _sweepLayer;
@@ -50,7 +53,11 @@ public sealed partial class PhysicsWorld
             _sweepSelf = j;
             _sweepLayer = body.Rigidbody.GameObject.Layer;
             var pos = j.Position;
-            if (!MoveToFirstHit(body, r, pos, travel, out var hit)) continue;
+            if (!MoveToFirstHit(body, r, pos, travel, out var hit))
+            {
+                _unswept.Add((body, pos, j.Velocity));
+                continue;
+            }
             _swept.Add((body, j.Position, hit));
             SweptContacts++;
         }
@@ -78,6 +85,29 @@ public sealed partial class PhysicsWorld
         _sweepExclude = null;
         _sweepSelf = null;
         _swept.Clear();
+        CheckTurnedPaths();
+    }
+
+    /// <summary>
+    /// A fast sphere whose way was clear may still be turned by the step (a contact it already had pushes it back) and
+    /// then move a whole step along a way nobody looked at; that path is checked as a swept one's is.
+    /// </summary>
+    private void CheckTurnedPaths()
+    {
+        for (int i = 0; i < _unswept.Count; i++)
+        {
+            var (body, start, before) = _unswept[i];
+            if (body.MovingSlot < 0) continue;
+            var after = body.J.Velocity;
+            if (JVector.Dot(before, after) >= TURN_COS * before.Length() * after.Length()) continue;
+            var path = body.J.Position - start;
+            if (path.LengthSquared() < 1e-12f) continue;
+            _sweepSelf = body.J;
+            _sweepLayer = body.Rigidbody!.GameObject.Layer;
+            MoveToFirstHit(body, body.SweepRadius, start, path, out _);
+        }
+        _sweepSelf = null;
+        _unswept.Clear();
     }
 
     private bool MoveToFirstHit(PhysicsBody body, float r, JVector from, JVector path, out IDynamicTreeProxy? hit)
@@ -97,6 +127,9 @@ public sealed partial class PhysicsWorld
     {
         if (proxy is not RigidBodyShape s || s.RigidBody == _sweepSelf || proxy == _sweepExclude) return false;
         if (s.RigidBody.MotionType == MotionType.Dynamic) return false;
+        // A static body is one collider's: its flags are at hand, without looking the shape up.
+        if (s.RigidBody.Tag is PhysicsBody { StaticOwner: { Shapes: not null } owner })
+            return !owner.BuiltTrigger && LayersCollide(_sweepLayer, owner.GameObject.Layer);
         if (_triggerShapes.Contains(s.ShapeId)) return false;
         return !_byShape.TryGetValue(s.ShapeId, out var c) || LayersCollide(_sweepLayer, c.GameObject.Layer);
     }

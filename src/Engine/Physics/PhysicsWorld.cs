@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher, 
     private readonly List<Joint> _joints = new();
     // Set when the transform of a static collider (or one above it) changed since the statics were last synced.
     private bool _staticsMoved;
+    private long _solidStaticsVersion;
     private bool _disposed;
 
     private PhysicsWorld()
@@ -70,6 +71,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher, 
         set => _world.Gravity = value.ToJ();
     }
 
+    /// <summary>Bytes Jitter2 allocated in its steps so far (benchmarks tell them apart from the game's own).</summary>
+    public long LibraryAllocatedBytes { get; private set; }
+
     /// <summary>Number of physics steps run so far.</summary>
     public long StepCount { get; private set; }
 
@@ -77,6 +81,22 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher, 
     public int MovingBodyCount => _moving.Count;
 
     public int StaticBodyCount => _statics.Count;
+
+    /// <summary>
+    /// Goes up whenever a static collider that is not a trigger is built, taken off or moved (brought up to date first):
+    /// while it stays the same, a query that skips triggers and can meet only static colliders gives the same answer,
+    /// so its result may be kept. A change of a static collider's layer is not counted.
+    /// </summary>
+    public long SolidStaticsVersion
+    {
+        get
+        {
+            BuildPending();
+            SyncStatics();
+            BuildPending();
+            return _solidStaticsVersion;
+        }
+    }
 
     /// <summary>Runs one physics step (called by the loop in the fixed phase).</summary>
     public void FixedStep(float deltaTime)
@@ -86,9 +106,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher, 
         BuildPending();
         ApplyJoints(deltaTime);
         SweepFastSpheres(deltaTime);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(deltaTime, false);
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
         StepCount++;
-        if (_swept.Count > 0) CheckSweptPaths();
+        if (_swept.Count > 0 || _unswept.Count > 0) CheckSweptPaths();
         WriteTransforms();
         DeliverEvents();
     }
@@ -206,6 +228,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher, 
         c.Body = null;
         if (body.StaticOwner == c)
         {
+            if (!c.BuiltTrigger) _solidStaticsVersion++;
             _statics.Remove(body);
             _world.Remove(body.J);
             return;
@@ -276,10 +299,15 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher, 
         }
         // Mass comes from the rigidbody's settings below; a triangle has none, so the shapes' own is not asked for.
         if (shapes.Length > 0) body.J.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
-        if (body.IsStatic) body.J.MotionType = MotionType.Static;
+        if (body.IsStatic)
+        {
+            body.J.MotionType = MotionType.Static;
+            if (!c.IsTrigger) _solidStaticsVersion++;
+        }
         c.Shapes = shapes;
         c.Body = body;
         c.BuiltScale = scale;
+        c.BuiltTrigger = c.IsTrigger;
         if (c.IsTrigger) foreach (var s in shapes) _triggerShapes.Add(s.ShapeId);
         else foreach (var s in shapes) _triggerShapes.Remove(s.ShapeId);
         body.Colliders.Add(c);
@@ -381,6 +409,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher, 
     internal void BodyMoved(PhysicsBody body)
     {
         if (!body.IsStatic) return;
+        if (!body.StaticOwner!.BuiltTrigger) _solidStaticsVersion++;
         // Static proxies are not refreshed by the step, so the tree learns the new place here.
         var shapes = body.J.Shapes;
         for (int i = 0; i < shapes.Count; i++) _world.DynamicTree.Update(shapes[i]);

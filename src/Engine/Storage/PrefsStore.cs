@@ -39,6 +39,9 @@ public sealed class PrefsStore : IDisposable
     /// <summary>Transactions <see cref="Save"/> has committed since the store was opened.</summary>
     public int CommitCount { get; private set; }
 
+    /// <summary>Bytes allocated on the calling thread by saves so far, mostly SQLite's (benchmarks tell them apart from the rest).</summary>
+    internal long SaveAllocatedBytes { get; private set; }
+
     /// <summary>The backup restored in place of a damaged file, or null (file fine, or no good backup).</summary>
     public string? RestoredBackup { get; private set; }
 
@@ -313,6 +316,7 @@ public sealed class PrefsStore : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (_dirty.Count == 0 && _deleted.Count == 0 && !_deleteAllPending) return;
 
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         SqliteTransaction? transaction = null;
         try
         {
@@ -367,6 +371,7 @@ public sealed class PrefsStore : IDisposable
             _upsert.Transaction = null;
             _delete.Transaction = null;
             _deleteAll.Transaction = null;
+            SaveAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
         }
     }
 

@@ -119,10 +119,12 @@ public sealed class ApplicationFlow
         async Task Run(CancellationToken token)
         {
             double begin = Time.TimeSinceStart;
+            var playTime = new LogPlayTime(0f);
             while (!token.IsCancellationRequested)
             {
                 await FrameTask.NextFrame(token);
-                _eventLogger.SendLog(SendDay.Always, new LogPlayTime((float)(Time.TimeSinceStart - begin)));
+                playTime.Seconds = (float)(Time.TimeSinceStart - begin);
+                _eventLogger.SendLog(SendDay.Always, playTime);
             }
         }
     }

@@ -65,11 +65,14 @@ public sealed class LogInterstitialComplete : ILogEvent
 /// <summary>Play time of this launch, named by the largest threshold reached.</summary>
 public sealed class LogPlayTime(float seconds) : ILogEvent
 {
+    /// <summary>Seconds played so far: the play-time flow keeps one event and moves it on every frame.</summary>
+    public float Seconds { get; set; } = seconds;
+
     public EventLogRepeatState SameLogRepeatState => EventLogRepeatState.Once;
     public bool UseDayPrefix => false;
-    public bool CanSend() => seconds is >= 60f and <= 3600f;
+    public bool CanSend() => Seconds is >= 60f and <= 3600f;
 
-    public string GenerateEventName() => seconds switch
+    public string GenerateEventName() => Seconds switch
     {
         >= 3600f => "ProtoTest_PlayTime_3600",
         >= 1800f => "ProtoTest_PlayTime_1800",

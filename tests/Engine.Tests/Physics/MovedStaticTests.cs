@@ -83,4 +83,48 @@ public sealed class MovedStaticTests
         Assert.InRange(deepest, 1.0f, 1.15f);
         Assert.True(ball.Velocity.Z < 0f, "the ball did not bounce back");
     }
+
+    [Theory]
+    // what changes between two readings of the version, and whether a query that skips triggers could see it
+    [InlineData("a wall is added", true)]
+    [InlineData("a wall is moved by its parent", true)]
+    [InlineData("a wall is scaled", true)]
+    [InlineData("a wall is switched off", true)]
+    [InlineData("a wall becomes a trigger", true)]
+    [InlineData("a trigger is added", false)]
+    [InlineData("a trigger is moved", false)]
+    [InlineData("a trigger is switched off", false)]
+    [InlineData("a ball flies for a second", false)]
+    public void TheSolidStaticsVersionGoesUpOnlyForChangesToSolidStatics(string change, bool counted)
+    {
+        using var host = new HeadlessHost();
+        host.Start();
+        var parent = new GameObject("parent").Transform;
+        var wall = Box("wall", new Vector3(0, 0, 4f), new Vector3(4f, 4f, 0.5f));
+        wall.Transform.SetParent(parent, true);
+        var gate = Box("gate", new Vector3(0, 0, 2f), new Vector3(4f, 4f, 0.1f), trigger: true);
+        var ball = Ball(new Vector3(0, 0, -2f), new Vector3(0, 0, -1f));
+        host.Step();
+        long before = Engine.Physics.Physics.SolidStaticsVersion;
+        Assert.Equal(before, Engine.Physics.Physics.SolidStaticsVersion);
+
+        switch (change)
+        {
+            case "a wall is added": Box("another", new Vector3(0, 0, 8f), Vector3.One); break;
+            case "a wall is moved by its parent": parent.LocalPosition = new Vector3(0, 1f, 0); break;
+            case "a wall is scaled": wall.Transform.LocalScale = new Vector3(2f, 1f, 1f); break;
+            case "a wall is switched off": wall.Enabled = false; break;
+            case "a wall becomes a trigger": wall.IsTrigger = true; break;
+            case "a trigger is added": Box("another gate", new Vector3(0, 0, 6f), Vector3.One, trigger: true); break;
+            case "a trigger is moved": gate.Transform.Position = new Vector3(0, 0, 3f); break;
+            case "a trigger is switched off": gate.Enabled = false; break;
+            case "a ball flies for a second": host.Step(60); break;
+        }
+
+        long after = Engine.Physics.Physics.SolidStaticsVersion;
+        if (counted) Assert.True(after > before, $"{change}: the version stayed at {before}");
+        else Assert.Equal(before, after);
+        // The ball really moved: a moving body is not counted.
+        if (change == "a ball flies for a second") Assert.True(ball.Position.Z < -2.5f, $"the ball is at {ball.Position}");
+    }
 }

@@ -52,7 +52,9 @@ public sealed class EffectAndPoolTests
         Assert.Equal("+5", text.Label!.Text);
         Assert.True(text.Transform.Position.Y > 2f, "the text floats up");
         f.Host.Step(4);
-        Assert.True(text.IsDestroyed);
+        // Hidden, waiting for the next play.
+        Assert.False(text.GameObject.ActiveSelf);
+        Assert.Equal(1, f.EffectPlayer.IdleCount);
         Time.TimeScale = 1f;
     }
 
@@ -66,7 +68,52 @@ public sealed class EffectAndPoolTests
         effect.SetText("+1");
         Assert.Null(effect.Label);
         host.Step(100);
-        Assert.True(effect.IsDestroyed);
+        Assert.False(effect.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void AFinishedFloatingTextIsShownAgainByTheNextPlayFromItsNewPlaceFadedIn()
+    {
+        using var f = new StageFixture();
+        var first = f.EffectPlayer.Play(f.Refs.GetCoinText, new Vector3(1f, 2f, 3f), Quaternion.Identity);
+        first.SetText("+5");
+        var colour = first.Label!.Color;
+        Assert.True(f.Host.StepUntil(() => !first.GameObject.ActiveSelf, 200), "the text never finished");
+
+        var again = f.EffectPlayer.Play(f.Refs.GetCoinText, new Vector3(-2f, 1f, 0f), Quaternion.Identity);
+        again.SetText("+7");
+        Assert.Same(first, again);
+        Assert.True(again.GameObject.ActiveSelf);
+        Assert.Equal(0f, again.Elapsed);
+        Assert.Equal(colour, again.Label!.Color);
+        f.Host.Step(10);
+        Assert.Equal(-2f, again.Transform.Position.X, 3);
+        Assert.True(again.Transform.Position.Y > 1f, "the text floats up from its new place");
+        Assert.Equal("+7", again.Label.Text);
+        // A second text while the first still shows is a new one.
+        Assert.NotSame(again, f.EffectPlayer.Play(f.Refs.GetCoinText, Vector3.Zero, Quaternion.Identity));
+    }
+
+    [Fact]
+    public void TheCoinTextSpacerForgetsATextBackInItsPoolAndTakesItAnewWhenShownAgain()
+    {
+        using var f = new StageFixture();
+        var spacer = new Assets.MainGame.CoinLabelSpacer();
+        var text = f.EffectPlayer.Play(f.Refs.GetCoinText, new Vector3(0f, 2f, 0f), Quaternion.Identity);
+        spacer.Add(text);
+        spacer.Resolve(null);
+        Assert.Equal(1, spacer.Count);
+        Assert.True(f.Host.StepUntil(() => !text.GameObject.ActiveSelf, 200), "the text never finished");
+        spacer.Resolve(null);
+        Assert.Equal(0, spacer.Count);
+
+        // Shown again before the spacer looked: the old entry is not the new showing.
+        spacer.Add(text);
+        Assert.True(f.Host.StepUntil(() => !text.GameObject.ActiveSelf, 200));
+        var again = f.EffectPlayer.Play(f.Refs.GetCoinText, new Vector3(0f, 2f, 0f), Quaternion.Identity);
+        Assert.Same(text, again);
+        spacer.Resolve(null);
+        Assert.Equal(0, spacer.Count);
     }
 }
 

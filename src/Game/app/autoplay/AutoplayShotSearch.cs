@@ -47,6 +47,12 @@ internal sealed class AutoplayShotSearch
     private readonly Dictionary<BreakableBlock, (int Damage, long Until)> _pending = new();
     /// <summary>Ways shot already in this stage: a way that keeps missing what its trace promised loses out to others.</summary>
     private readonly Dictionary<(int, int), int> _triedWays = new();
+    /// <summary>Traced paths by the way they start, all from one shooting point and flight length, and the blocks they meet.</summary>
+    private readonly Dictionary<Vector3, (int Start, int Count)> _paths = new();
+    private readonly List<(BreakableBlock Block, int Bounce)> _met = new();
+    private Vector3 _pathsOrigin;
+    private float _pathsLength = -1f;
+    private long _pathsVersion = -1;
     private Random? _random;
     private float _traceLength = TRACE_LENGTH;
     private long _stageBeganFrame;
@@ -109,6 +115,7 @@ internal sealed class AutoplayShotSearch
     {
         var (yaw, pitch) = Angles(origin.Forward);
         _traceLength = FlightLength(injector);
+        KeepPathsFor(origin.Position, _traceLength);
         _candidates.Clear();
         int targets = 0;
         foreach (var wall in stage.Walls)
@@ -211,33 +218,63 @@ internal sealed class AutoplayShotSearch
             : TRACE_LENGTH;
     }
 
-    /// <summary>Follows a ball's path with its bounces, as a sphere of the ball's size; scores each block with lives left that it meets first.</summary>
+    /// <summary>Scores each block with lives left that a ball shot this way meets first (its traced path, kept or traced now).</summary>
     private float Trace(Vector3 position, Vector3 direction)
     {
+        var (start, count) = PathOf(position, direction);
         _traceHits.Clear();
-        float rest = _traceLength, score = 0f;
+        float score = 0f;
+        for (int i = start; i < start + count; i++)
+        {
+            var (block, bounce) = _met[i];
+            int left = block.RestLife - PendingDamage(block);
+            if (left <= 0) continue;
+            // Breaking hits pay; an early hit is surer than a late one.
+            score += (left == 1 ? 1.5f : 1f) * (1f - 0.08f * bounce);
+            _traceHits.Add(block);
+        }
+        return score;
+    }
+
+    /// <summary>
+    /// Forgets the kept paths when the shooting point, the flight length or a solid static collider changed. The trace
+    /// meets only those (balls are on the layer it skips, triggers are passed through), so a kept path holds while none of them did.
+    /// </summary>
+    private void KeepPathsFor(Vector3 origin, float length)
+    {
+        long version = Physics.SolidStaticsVersion;
+        if (origin == _pathsOrigin && length == _pathsLength && version == _pathsVersion) return;
+        (_pathsOrigin, _pathsLength, _pathsVersion) = (origin, length, version);
+        _paths.Clear();
+        _met.Clear();
+    }
+
+    /// <summary>The blocks a ball shot this way meets, each with the bounce it is first met on, as a range of <see cref="_met"/>.</summary>
+    private (int Start, int Count) PathOf(Vector3 position, Vector3 direction)
+    {
+        var way = direction;
+        if (_paths.TryGetValue(way, out var kept)) return kept;
+        int start = _met.Count;
+        float rest = _traceLength;
         for (int bounce = 0; bounce < MAX_BOUNCES && rest > 0f; bounce++)
         {
             if (!Physics.SphereCast(position, Breakroom.StageTemplates.BALL_RADIUS, direction, out var hit, rest, Physics.DefaultRaycastLayers,
                     QueryTriggerInteraction.Ignore))
                 break;
-            var block = hit.Collider.GetComponentInParent<BreakableBlock>();
-            if (block is not null && !_traceHits.Contains(block))
-            {
-                int left = block.RestLife - PendingDamage(block);
-                if (left > 0)
-                {
-                    // Breaking hits pay; an early hit is surer than a late one.
-                    score += (left == 1 ? 1.5f : 1f) * (1f - 0.08f * bounce);
-                    _traceHits.Add(block);
-                }
-            }
+            if (hit.Collider.GetComponentInParent<BreakableBlock>() is { } block && !Met(start, block)) _met.Add((block, bounce));
             rest -= hit.Distance;
             var n = hit.Normal;
             position += direction * hit.Distance + n * 0.005f;
             direction -= 2f * Vector3.Dot(direction, n) * n;
         }
-        return score;
+        return _paths[way] = (start, _met.Count - start);
+    }
+
+    private bool Met(int start, BreakableBlock block)
+    {
+        for (int i = start; i < _met.Count; i++)
+            if (_met[i].Block == block) return true;
+        return false;
     }
 
     private int PendingDamage(BreakableBlock block) =>

@@ -5,8 +5,8 @@ using Engine.Rendering;
 namespace Lumkit.Manager;
 
 /// <summary>
-/// A floating text (a coin gain over a broken block): a fresh clone that drifts up, fades, and destroys itself after
-/// <see cref="_autoDestroyTime"/> seconds of game time.
+/// A floating text (a coin gain over a broken block): a clone that drifts up and fades for <see cref="_autoDestroyTime"/>
+/// seconds of game time, then goes back to the player that showed it (or destroys itself when none did).
 /// </summary>
 public sealed class OneTimeEffect : Behaviour
 {
@@ -22,16 +22,32 @@ public sealed class OneTimeEffect : Behaviour
     [NonSerialized] private Vector3 _startPosition;
     [NonSerialized] private Color _baseColor;
     [NonSerialized] private bool _started;
+    [NonSerialized] private Action<OneTimeEffect>? _finished;
 
     public void Wire(WorldTextLabel text) => _text = text;
 
     public float Elapsed => _elapsed;
+
+    /// <summary>How many times the text has been shown again after its first showing.</summary>
+    public int Showing { get; private set; }
 
     public WorldTextLabel? Label => _text;
 
     public void SetText(string text)
     {
         if (_text is not null) _text.Text = text;
+    }
+
+    /// <summary>Where the text goes when its time is up, instead of being destroyed.</summary>
+    internal void ReturnTo(Action<OneTimeEffect> finished) => _finished = finished;
+
+    /// <summary>Shown again from where it now stands: its rise, fade and time begin anew.</summary>
+    internal void Restart()
+    {
+        Showing++;
+        _elapsed = 0f;
+        _startPosition = Transform.Position;
+        if (_text is not null) _text.Color = _baseColor;
     }
 
     protected override void Awake()
@@ -54,6 +70,8 @@ public sealed class OneTimeEffect : Behaviour
             float alpha = t < 0.5f ? 1f : 1f - (t - 0.5f) * 2f;
             _text.Color = _baseColor.WithAlpha(_baseColor.A * alpha);
         }
-        if (_elapsed >= _autoDestroyTime) Destroy(GameObject);
+        if (_elapsed < _autoDestroyTime) return;
+        if (_finished is { } finished) finished(this);
+        else Destroy(GameObject);
     }
 }

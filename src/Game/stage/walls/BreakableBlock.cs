@@ -97,7 +97,7 @@ public sealed class BreakableBlock : Behaviour
             {
                 var spawn = _getCoinEffectSpawnPoint ?? Transform;
                 text = _oneTimeEffectPlayer.Play(_getCoinText, spawn.Position, spawn.Rotation);
-                text.SetText(string.Format(CultureInfo.InvariantCulture, COIN_TEXT_FORMAT, _bonusCoin));
+                text.SetText(CoinText(_bonusCoin));
             }
             RefreshView();
             Broken?.Invoke(this, text);
@@ -105,6 +105,12 @@ public sealed class BreakableBlock : Behaviour
         }
         RefreshView();
     }
+
+    // One text per bonus, made at its first break: a break in play makes no new string.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> CoinTexts = new();
+
+    private static string CoinText(int coins) =>
+        CoinTexts.GetOrAdd(coins, static c => string.Format(CultureInfo.InvariantCulture, COIN_TEXT_FORMAT, c));
 
     /// <summary>The hit that broke the block, after its coins were booked and its view refreshed; with its coin text when one was shown.</summary>
     public event Action<BreakableBlock, OneTimeEffect?>? Broken;

@@ -26,16 +26,21 @@ public sealed class CoinLabelSpacer
     private struct Entry
     {
         public OneTimeEffect Effect;
+        /// <summary>Which showing of the text it is: a pooled text shown again is a new one.</summary>
+        public int Showing;
         public Vector3 Lift;
     }
 
     public int Count => _count;
 
+    private static bool Showing(in Entry e) =>
+        e.Effect.IsAlive && e.Effect.GameObject.IsAlive && e.Effect.GameObject.ActiveInHierarchy && e.Effect.Showing == e.Showing;
+
     /// <summary>Takes a new text into the column (the youngest, so it is the one that moves).</summary>
     public void Add(OneTimeEffect? effect)
     {
         if (effect is not { Label: not null } || _count >= CAPACITY) return;
-        _entries[_count++] = new Entry { Effect = effect, Lift = Vector3.Zero };
+        _entries[_count++] = new Entry { Effect = effect, Showing = effect.Showing, Lift = Vector3.Zero };
     }
 
     /// <summary>
@@ -55,12 +60,15 @@ public sealed class CoinLabelSpacer
         return new Rect(centre.X - w / 2f, centre.Y - h / 2f, w, h);
     }
 
-    /// <summary>After the texts have moved this frame: forgets the gone ones, then lifts the overlapping younger ones.</summary>
+    /// <summary>
+    /// After the texts have moved this frame: forgets the gone ones (destroyed, or finished and back in their pool),
+    /// then lifts the overlapping younger ones.
+    /// </summary>
     public void Resolve(Camera? camera)
     {
         int n = 0;
         for (int i = 0; i < _count; i++)
-            if (_entries[i].Effect.IsAlive && _entries[i].Effect.GameObject.IsAlive) _entries[n++] = _entries[i];
+            if (Showing(_entries[i])) _entries[n++] = _entries[i];
         for (int i = n; i < _count; i++) _entries[i] = default;
         _count = n;
         if (_count == 0) return;
