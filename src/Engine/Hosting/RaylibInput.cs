@@ -26,11 +26,32 @@ internal sealed class RaylibInput : IInputSource
             Button2 = Raylib.IsMouseButtonDown(MouseButton.Middle),
             Wheel = Raylib.GetMouseWheelMoveV(),
         };
+        s.Touches = ReadTouches(m, vp, s.Button0);
         _typed.Clear();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             _typed.Append(char.ConvertFromUtf32(c));
         s.TypedText = _typed.Length > 0 ? _typed.ToString() : null;
         return s;
+    }
+
+    private readonly List<TouchPoint> _touches = new();
+
+    /// <summary>
+    /// The platform's touch points. On desktops the window library mirrors the held mouse as one touch point; that
+    /// mirror is left out, as the mouse already stands in for a finger.
+    /// </summary>
+    private TouchPoint[]? ReadTouches(Vector2 mouse, RenderViewport vp, bool mouseHeld)
+    {
+        int count = Raylib.GetTouchPointCount();
+        if (count <= 0) return null;
+        _touches.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            var p = Raylib.GetTouchPosition(i);
+            if (count == 1 && mouseHeld && Vector2.DistanceSquared(p, mouse) < 1f) return null;
+            _touches.Add(new TouchPoint(Raylib.GetTouchPointId(i), new Vector2(p.X - vp.X, vp.Height - (p.Y - vp.Y))));
+        }
+        return _touches.ToArray();
     }
 
     public bool IsKeyDown(Key key) => Raylib.IsKeyDown((KeyboardKey)(int)key);

@@ -16,6 +16,9 @@ public struct InputState
 
     /// <summary>Typed characters this frame (for text fields).</summary>
     public string? TypedText;
+
+    /// <summary>Fingers held on a touch screen; null or empty where there are none (the mouse then stands in).</summary>
+    public IReadOnlyList<TouchPoint>? Touches;
 }
 
 /// <summary>Supplies input once per frame, at the start of the early update.</summary>
