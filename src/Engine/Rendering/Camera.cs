@@ -79,6 +79,18 @@ public sealed class Camera : Behaviour
         return (Transform.Position, dir);
     }
 
+    /// <summary>
+    /// The world point at a screen position (pixels, bottom-left origin) and a depth (z: distance ahead of the camera
+    /// along its forward axis); the inverse of <see cref="WorldToScreenPoint"/>.
+    /// </summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var size = PixelSize;
+        float f = MathF.Tan(FieldOfView * Engine.Rotation.DEG_TO_RAD / 2f);
+        var local = new Vector3((screen.X / size.X * 2f - 1f) * f * Aspect * screen.Z, (screen.Y / size.Y * 2f - 1f) * f * screen.Z, screen.Z);
+        return Transform.Position + Vector3.Transform(local, Transform.Rotation);
+    }
+
     protected override void OnEnable() => RenderRegistry.Current.Add(this);
 
     protected override void OnDisable() => RenderRegistry.TryCurrent?.Remove(this);
