@@ -11,7 +11,18 @@ internal sealed class RaylibInput : IInputSource
 
     public RenderViewport Viewport { get; set; }
 
-    public Vector2 ScreenSize => new(Viewport.Width, Viewport.Height);
+    /// <summary>The size the game is drawn at: the game area's, or a resolution the game asked for.</summary>
+    public Vector2 TargetSize { get; set; }
+
+    public Vector2 ScreenSize => TargetSize.X > 0 && TargetSize.Y > 0 ? TargetSize : new(Viewport.Width, Viewport.Height);
+
+    /// <summary>Window pixels (top-left origin) to game pixels (bottom-left origin), scaled to the drawn size.</summary>
+    private Vector2 ToGame(Vector2 window, RenderViewport vp)
+    {
+        var size = ScreenSize;
+        float sx = vp.Width > 0 ? size.X / vp.Width : 1f, sy = vp.Height > 0 ? size.Y / vp.Height : 1f;
+        return new Vector2((window.X - vp.X) * sx, (vp.Height - (window.Y - vp.Y)) * sy);
+    }
 
     public InputState Sample()
     {
@@ -19,8 +30,7 @@ internal sealed class RaylibInput : IInputSource
         var vp = Viewport;
         var s = new InputState
         {
-            // Window pixels (top-left origin) to game pixels (bottom-left origin).
-            PointerPosition = new Vector2(m.X - vp.X, vp.Height - (m.Y - vp.Y)),
+            PointerPosition = ToGame(m, vp),
             Button0 = Raylib.IsMouseButtonDown(MouseButton.Left),
             Button1 = Raylib.IsMouseButtonDown(MouseButton.Right),
             Button2 = Raylib.IsMouseButtonDown(MouseButton.Middle),
@@ -49,7 +59,7 @@ internal sealed class RaylibInput : IInputSource
         {
             var p = Raylib.GetTouchPosition(i);
             if (count == 1 && mouseHeld && Vector2.DistanceSquared(p, mouse) < 1f) return null;
-            _touches.Add(new TouchPoint(Raylib.GetTouchPointId(i), new Vector2(p.X - vp.X, vp.Height - (p.Y - vp.Y))));
+            _touches.Add(new TouchPoint(Raylib.GetTouchPointId(i), ToGame(p, vp)));
         }
         return _touches.ToArray();
     }
