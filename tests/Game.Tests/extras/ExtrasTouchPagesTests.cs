@@ -72,4 +72,27 @@ public sealed class ExtrasTouchPagesTests : IDisposable
         Assert.False(Screen.FollowWindowShape);
         Assert.Equal(new Rect(0, 0, 1, 1), camera.Rect);
     }
+
+    [Fact]
+    public void The_helpers_page_plays_its_timeline_through_the_levels_of_detail_and_centres_list_items()
+    {
+        var page = Show<HelpersPage>();
+        Assert.Equal(1, page.Group!.CurrentLevel);
+        var levels = new HashSet<int>();
+        var director = page.Director!;
+        var group = page.Group;
+        director.PlayAsync().Forget();
+        for (int i = 0; i < 200 && director.IsPlaying; i++)
+        {
+            _host.Step();
+            levels.Add(group.CurrentLevel);
+        }
+        Assert.False(director.IsPlaying);
+        Assert.Equal([1, 2], levels.Order());   // away to the far level and back
+        Assert.Equal(1, group.CurrentLevel);
+
+        float before = page.List!.VerticalNormalizedPosition;
+        page.List.ScrollToCeneterY(page.List.Content!.Transform.GetChild(4).GameObject.GetComponent<RectTransform>()!);
+        Assert.True(page.List.VerticalNormalizedPosition < before);
+    }
 }

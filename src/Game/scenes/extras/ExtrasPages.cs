@@ -12,5 +12,6 @@ public static class ExtrasPages
         () => new ValuesPage(),
         () => new TouchPage(),
         () => new CameraFitterPage(),
+        () => new HelpersPage(),
     ];
 }
