@@ -39,7 +39,7 @@ public sealed class CameraFitterPage : ExtrasPage
         Block("Centre", new Vector3(0, 0, 1.5f), new Vector3(2.4f, 2.4f, 2.4f), Color.FromHex("#8E6BFF"));
         var driver = new GameObject("FitterDriver");
         driver.Transform.SetParent(roots.World, false);
-        driver.AddComponent<FitterRefresh>().Page = this;
+        driver.AddComponent<ExtrasRefresh>().Redraw = Refresh;
     }
 
     private void Block(string name, Vector3 position, Vector3 scale, Color color)
@@ -91,10 +91,3 @@ public sealed class CameraFitterPage : ExtrasPage
     }
 }
 
-/// <summary>Redraws the camera fitter page every frame.</summary>
-internal sealed class FitterRefresh : Behaviour
-{
-    public CameraFitterPage? Page;
-
-    protected override void Update() => Page?.Refresh();
-}

@@ -48,7 +48,7 @@ public sealed class HelpersPage : ExtrasPage
         BuildBlock(roots.World);
         var driver = new GameObject("HelpersDriver");
         driver.Transform.SetParent(roots.World, false);
-        driver.AddComponent<HelpersRefresh>().Page = this;
+        driver.AddComponent<ExtrasRefresh>().Redraw = Refresh;
     }
 
     private void BuildBlock(Transform world)
@@ -121,10 +121,3 @@ public sealed class HelpersPage : ExtrasPage
     }
 }
 
-/// <summary>Redraws the helpers page every frame.</summary>
-internal sealed class HelpersRefresh : Behaviour
-{
-    public HelpersPage? Page;
-
-    protected override void Update() => Page?.Refresh();
-}

@@ -60,7 +60,7 @@ public sealed class TouchPage : ExtrasPage
             info.OnFlickDown = (i, _) => Note($"flick down {i.FingerId}", true);
         };
         Controller.OnWheelUpdate = axis => Note(string.Create(CultureInfo.InvariantCulture, $"wheel {axis:0.#}"));
-        driver.AddComponent<TouchRefresh>().Page = this;
+        driver.AddComponent<ExtrasRefresh>().Redraw = Refresh;
     }
 
     public override void OnShown()
@@ -104,10 +104,3 @@ public sealed class TouchPage : ExtrasPage
     }
 }
 
-/// <summary>Redraws the touch page every frame.</summary>
-internal sealed class TouchRefresh : Behaviour
-{
-    public TouchPage? Page;
-
-    protected override void Update() => Page?.Refresh();
-}
