@@ -125,7 +125,6 @@ internal sealed class EngineRuntime : IDisposable
 
             Time.Phase = FramePhase.Render;
             Rendering.Camera.RaiseBeforeRender();
-            Context.Drain();
         }
         finally
         {
