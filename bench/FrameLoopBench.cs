@@ -5,14 +5,14 @@ namespace Bench;
 
 /// <summary>
 /// The headless loop with 2,000 updating components and 1,000 flows that each await the next frame, for 600 frames
-/// after a warm-up. Steady state must allocate nothing.
+/// after a warm-up. Steady state must allocate nothing. The baseline is a bare loop doing the same work in plain
+/// C#: 2,000 objects updated through a virtual call and 1,000 async methods resumed from a list each frame; the
+/// summary gives both medians and their ratio.
 /// </summary>
 public static class FrameLoopBench
 {
     private const int COMPONENTS = 2000;
     private const int FLOWS = 1000;
-    // Long enough for tiered compilation and the pools to settle.
-    private const int WARMUP_FRAMES = 600;
     private const int FRAMES = 600;
 
     private sealed class Spinner : Behaviour
@@ -48,7 +48,8 @@ public static class FrameLoopBench
         var flows = new Task[FLOWS];
         for (int i = 0; i < FLOWS; i++) flows[i] = Flow(cts.Token);
 
-        host.Step(WARMUP_FRAMES);
+        // By time, until tiered compilation and the pools have settled.
+        var warm = JitWarmup.Run(() => host.Step());
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -71,9 +72,12 @@ public static class FrameLoopBench
         cts.Cancel();
         host.Step();
 
+        var bare = BareLoop.Measure(COMPONENTS, FLOWS, FRAMES);
+
         Array.Sort(frameMs);
         double mean = frameMs.Average();
-        Console.WriteLine($"components={COMPONENTS} flows={FLOWS} warmup_frames={WARMUP_FRAMES} frames={FRAMES}");
+        double median = frameMs[FRAMES / 2];
+        Console.WriteLine($"components={COMPONENTS} flows={FLOWS} warm-up: {warm.Steps} frames in {warm.Ms:0} ms frames={FRAMES}");
         Console.WriteLine($"{"figure",-26}{"value",12}");
         Console.WriteLine($"{"frame ms min",-26}{frameMs[0],12:0.000}");
         Console.WriteLine($"{"frame ms median",-26}{frameMs[FRAMES / 2],12:0.000}");
@@ -82,12 +86,14 @@ public static class FrameLoopBench
         Console.WriteLine($"{"flow resumes",-26}{ticks,12}");
         Console.WriteLine($"{"gen0 collections",-26}{gcs,12}");
         Console.WriteLine($"{"allocated bytes",-26}{allocated,12}");
+        Console.WriteLine($"{"bare loop ms median",-26}{bare.MedianMs,12:0.000}");
+        Console.WriteLine($"{"bare loop ms min",-26}{bare.MinMs,12:0.000}");
         if (ticks != (long)FLOWS * FRAMES)
         {
             Console.Error.WriteLine($"expected {FLOWS * FRAMES} flow resumes, saw {ticks}");
             return 1;
         }
-        Console.WriteLine($"frameloop: allocated_bytes_per_frame={allocated / (double)FRAMES:0.##} ms_per_frame={mean:0.###}");
+        Console.WriteLine($"frameloop: allocated_bytes_per_frame={allocated / (double)FRAMES:0.##} ms_per_frame={mean:0.###} median_ms={median:0.###} bare_median_ms={bare.MedianMs:0.###} ratio={median / bare.MedianMs:0.0}");
         return 0;
     }
 }

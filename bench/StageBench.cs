@@ -14,7 +14,7 @@ namespace Bench;
 /// with 400 balls bouncing round it and hitting blocks, 600 frames each after a warm-up. Balls that run down are
 /// shot again in place, so the field stays full and no ball leaves the pool during the measurement. Prints the time
 /// per frame of both, their ratio (8 times the balls should cost at most about 8 times as much) and the bytes
-/// allocated per frame in steady state.
+/// allocated per frame in steady state. With --debug the debug overlay is installed, closed, as a --debug run has it.
 /// </summary>
 public static class StageBench
 {
@@ -27,14 +27,16 @@ public static class StageBench
     public static int Run(string[] args)
     {
         int rounds = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 3;
+        bool overlay = args.Contains("--debug");
         Log.ToConsole = false;
-        Console.WriteLine($"stage field: 3 x {StageLayout.BLOCKS_PER_WALL} blocks, balls at {SPEED} m/s, {FRAMES} frames after {WARMUP} of warm-up");
+        Console.WriteLine($"stage field: 3 x {StageLayout.BLOCKS_PER_WALL} blocks, balls at {SPEED} m/s, {FRAMES} frames after {WARMUP} of warm-up" +
+            (overlay ? ", debug overlay installed and closed" : ""));
         double best50 = double.MaxValue, best400 = double.MaxValue;
         long alloc = long.MaxValue;
         for (int i = 0; i < rounds; i++)
         {
-            var small = RunField(50);
-            var large = RunField(400);
+            var small = RunField(50, overlay);
+            var large = RunField(400, overlay);
             Console.WriteLine($"round {i + 1}: 50 balls {small.Ms:0.000} ms/frame ({small.BlockHits:0.0} block hits, {small.Bursts:0.0} bursts per frame, {small.Bytes} B/frame); " +
                 $"400 balls {large.Ms:0.000} ms/frame ({large.BlockHits:0.0} block hits, {large.Bursts:0.0} bursts per frame, {large.Bytes} B/frame)");
             best50 = Math.Min(best50, small.Ms);
@@ -61,10 +63,11 @@ public static class StageBench
         }
     }
 
-    private static (double Ms, long Bytes, double BlockHits, double Bursts) RunField(int ballCount)
+    private static (double Ms, long Bytes, double BlockHits, double Bursts) RunField(int ballCount, bool overlay)
     {
         using var host = new HeadlessHost();
         host.Start();
+        if (overlay) Lumkit.DebugTools.DebugOverlayBuilder.Build();
         var refs = StageSceneBuilder.Build(new GameObject("Stage").Transform);
         // Close the open front so every ball stays in the room.
         var front = new GameObject("Front");

@@ -9,12 +9,14 @@ namespace Bench;
 /// <summary>
 /// A canvas of 500 widgets (125 buttons with a label each, 125 images, 125 rich-text labels) laid out and hit-tested
 /// every frame for 600 frames on the headless host. The figure is the steady state with nothing changing; a second run
-/// moves the pointer over the buttons every frame (hover tints changing) for comparison.
+/// moves the pointer over the buttons every frame (hover tints changing) for comparison. The warm-up runs by time,
+/// until the JIT has stopped compiling (tier-1 code is in place). With a display (under xvfb-run) the same canvas is
+/// then drawn in a window with the frame cap lifted, warmed up the same way: time and GL draw calls per drawn frame.
+/// <c>--window</c> measures the window alone.
 /// </summary>
 public static class UiBench
 {
     private const int FRAMES = 600;
-    private const int WARMUP = 120;
 
     public static int Run(string[] args)
     {
@@ -22,45 +24,79 @@ public static class UiBench
         using var font = fontPath is null ? null : FontAsset.FromFiles(fontPath);
         if (font is null) Console.Error.WriteLine("ui: Quicksand font not found; labels are laid out empty");
         FontAsset.Default = font;
+        try
+        {
+            bool display = Environment.GetEnvironmentVariable("DISPLAY") is not null;
+            if (args.Contains("--window"))
+            {
+                if (!display)
+                {
+                    Console.Error.WriteLine("ui: no display; run under xvfb-run");
+                    return 2;
+                }
+                var w = RunWindow();
+                Console.WriteLine($"ui draw: ms_per_frame={w.Ms:0.00} draw_calls_per_frame={w.Calls:0.0}");
+                return 0;
+            }
 
-        if (args.Contains("--window")) return RunWindow();
-
-        using var host = new HeadlessHost();
-        host.Start();
-        var buttons = Build(out int widgets);
-        host.Input.MoveTo(new Vector2(3, 3));
-        host.Step(WARMUP);
-
-        var (msStill, bytesStill) = Measure(host, null);
-        var (msMoving, bytesMoving) = Measure(host, buttons);
-        Console.WriteLine($"widgets={widgets} frames={FRAMES}");
-        Console.WriteLine($"ui (pointer moving over buttons): ms_per_frame={msMoving:0.000} allocated_bytes_per_frame={bytesMoving:0}");
-        Console.WriteLine($"ui: ms_per_frame={msStill:0.000} allocated_bytes_per_frame={bytesStill:0}");
-        FontAsset.Default = null;
-        return 0;
+            double still, moving, bytesStill, bytesMoving;
+            int widgets;
+            JitWarmup.Result warm;
+            using (var host = new HeadlessHost())
+            {
+                host.Start();
+                var buttons = Build(out widgets);
+                host.Input.MoveTo(new Vector2(3, 3));
+                warm = JitWarmup.Run(() => host.Step());
+                (still, bytesStill) = Measure(host, null);
+                (moving, bytesMoving) = Measure(host, buttons);
+            }
+            Console.WriteLine($"widgets={widgets} frames={FRAMES} warm-up: {warm.Steps} frames in {warm.Ms:0} ms, {warm.Methods} methods compiled");
+            Console.WriteLine($"ui (pointer moving over buttons): ms_per_frame={moving:0.000} allocated_bytes_per_frame={bytesMoving:0}");
+            string drawn = "";
+            if (display)
+            {
+                var w = RunWindow();
+                drawn = $" draw_ms_per_frame={w.Ms:0.00} draw_calls_per_frame={w.Calls:0.0}";
+            }
+            else
+            {
+                Console.WriteLine("ui: no display, so no drawing measured (run under xvfb-run for it)");
+            }
+            Console.WriteLine($"ui: ms_per_frame={still:0.000} allocated_bytes_per_frame={bytesStill:0} warmup_ms={warm.Ms:0}{drawn}");
+            return 0;
+        }
+        finally
+        {
+            FontAsset.Default = null;
+        }
     }
 
-    /// <summary>
-    /// Drawing under a window (run with xvfb-run): the same canvas drawn for two runs of different lengths; the
-    /// difference of their allocations, per extra frame, is what a drawn frame allocates.
-    /// </summary>
-    private static int RunWindow()
+    /// <summary>The same canvas drawn in a window with the frame cap lifted: time and GL draw calls per frame.</summary>
+    private static (double Ms, double Calls) RunWindow()
     {
-        using var host = new WindowHost(new HostOptions { DataPath = Path.Combine(Path.GetTempPath(), "breakroom-uibench-" + Environment.ProcessId) });
-        host.Start();
-        Build(out int widgets);
-        host.Run(maxFrames: 60);
-        long a0 = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        host.Run(maxFrames: 120);
-        long a1 = GC.GetAllocatedBytesForCurrentThread();
-        host.Run(maxFrames: 240);
-        long a2 = GC.GetAllocatedBytesForCurrentThread();
-        sw.Stop();
-        double perFrame = ((a2 - a1) - (a1 - a0)) / 120.0;
-        Console.WriteLine($"ui draw (window, {widgets} widgets, vsync-limited): frames={360} wall_ms_per_frame={sw.Elapsed.TotalMilliseconds / 360:0.00} allocated_bytes_per_frame={Math.Max(0, perFrame):0}");
-        FontAsset.Default = null;
-        return 0;
+        var data = Path.Combine(Path.GetTempPath(), "breakroom-uibench-" + Environment.ProcessId);
+        try
+        {
+            using var host = new WindowHost(new HostOptions { DataPath = data });
+            host.Start();
+            Build(out _);
+            GlDrawCounter.Install();
+            Application.TargetFrameRate = 1000;
+            var warm = JitWarmup.Run(() => host.Run(maxFrames: 1));
+            long calls0 = GlDrawCounter.Calls;
+            var sw = Stopwatch.StartNew();
+            host.Run(maxFrames: FRAMES);
+            sw.Stop();
+            long calls = GlDrawCounter.Calls - calls0;
+            Application.TargetFrameRate = 60;
+            Console.WriteLine($"ui draw (window, frame cap lifted): warm-up {warm.Steps} frames in {warm.Ms:0} ms; {FRAMES} frames in {sw.Elapsed.TotalMilliseconds:0} ms");
+            return (sw.Elapsed.TotalMilliseconds / FRAMES, calls / (double)FRAMES);
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
     }
 
     private static (double Ms, double Bytes) Measure(HeadlessHost host, List<Vector2>? path)

@@ -37,6 +37,17 @@ upgrade earns back its price within a few stages (price(L) < PAYBACK_STAGES x ex
 HITS_PER_BALL is the knob to retune from measured autoplay runs: it scales every stage's lives together.  It was
 set from autoplay runs (a bot that aims by tracing each shot's bounces lands about 2.4 hits per ball on the first
 stages); the share of shots that pass a gate high under the ceiling (HIGH_GATE_PASS_SHARE) likewise.
+
+How the figures are confirmed
+-----------------------------
+By the balance simulator, which plays the shipped tables and stages through the autoplay bot:
+    dotnet run -c Release --project src/Game -- --simulate --stages 30 --players 40 --policy greedy,none --out DIR
+DIR/balance.csv and DIR/balance.png give each stage's clear rate and the coins and levels players bring to it under
+each upgrade policy; the README shows the current plot (docs/screenshots/balance.png).  The run of 2026-12-25 on
+these tables: players who never upgrade clear stages 1-9 (0.44 to 1.0 of attempts) and stall at stage 10 (0.05) and
+11 (0.0) with about 48,000 coins unspent; greedy upgraders clear 1-16 (0.65 to 1.0), then stage 17 (0.16), 21-23
+(0.13-0.15) and 24 (0.0) stop them, and none reached stage 25.  So the curve does not yet hold from stage 17 on for
+the bot: that is what a retune of HITS_PER_BALL or MAX_POWER_SHARE has to move.
 """
 import json
 import math

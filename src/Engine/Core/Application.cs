@@ -50,8 +50,54 @@ public static class Application
     /// </summary>
     public static event Action<EscapedError>? ErrorEscaped;
 
+    private static int _outsideWaits;
+
+    /// <summary>True while something waits for the world outside the game (a network answer).</summary>
+    public static bool IsWaitingOutside => Volatile.Read(ref _outsideWaits) > 0;
+
+    /// <summary>
+    /// Marks a wait for the world outside the game until the result is disposed (from any thread, once). Meanwhile
+    /// the headless host paces its frames to real time, so such a wait costs the game the time it really takes
+    /// instead of thousands of frames.
+    /// </summary>
+    public static IDisposable BeginOutsideWait()
+    {
+        Interlocked.Increment(ref _outsideWaits);
+        return new OutsideWait();
+    }
+
+    private sealed class OutsideWait : IDisposable
+    {
+        private int _ended;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _ended, 1) == 0) Interlocked.Decrement(ref _outsideWaits);
+        }
+    }
+
     /// <summary>Asks the loop to end after the current frame.</summary>
     public static void Quit() => IsQuitting = true;
+
+    /// <summary>
+    /// Asked on the main thread, between frames, when the window's close button is pressed: false keeps the window
+    /// open (the game asks the player first and quits with <see cref="Quit"/> itself). Null closes at once.
+    /// </summary>
+    public static Func<bool>? CloseRequested { get; set; }
+
+    /// <summary>True when the window may close now.</summary>
+    internal static bool MayClose()
+    {
+        var ask = CloseRequested;
+        if (ask is null) return true;
+        try { return ask(); }
+        catch (Exception ex)
+        {
+            // A broken question must not trap the player in the window.
+            Log.Exception(ex, "the close question failed");
+            return true;
+        }
+    }
 
     /// <summary>Opener used by <see cref="OpenUrl"/>; tests and hosts may replace it. Gets an already checked absolute URL.</summary>
     public static Action<Uri> UrlOpener { get; set; } = OpenWithSystem;
@@ -125,5 +171,6 @@ public static class Application
         TargetFrameRateChanged = null;
         _targetFrameRate = 60;
         UrlOpener = OpenWithSystem;
+        CloseRequested = null;
     }
 }

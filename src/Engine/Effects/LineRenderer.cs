@@ -44,6 +44,9 @@ public sealed class LineRenderer : Behaviour, IWorldDrawable
 
     protected override void OnDisable() => RenderRegistry.TryCurrent?.Remove(this);
 
+    /// <summary>Under two points nothing is drawn.</summary>
+    public bool DescribeStill(PictureInputs inputs) => _count < 2;
+
     public void Draw(RenderContext ctx)
     {
         if (_count < 2) return;

@@ -218,6 +218,9 @@ public sealed class ParticleSystem : Behaviour, IWorldDrawable
         }
     }
 
+    /// <summary>Without live particles nothing is drawn.</summary>
+    public bool DescribeStill(PictureInputs inputs) => _count == 0;
+
     public void Draw(RenderContext ctx)
     {
         if (_count == 0) return;

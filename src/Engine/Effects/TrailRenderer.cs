@@ -63,6 +63,9 @@ public sealed class TrailRenderer : Behaviour, IWorldDrawable
     // i = 0 is the oldest point, _count - 1 the newest (at _head).
     private int Index(int i) => ((_head - (_count - 1 - i)) % _points!.Length + _points.Length) % _points.Length;
 
+    /// <summary>Under two points nothing is drawn; a trail with more fades with time.</summary>
+    public bool DescribeStill(PictureInputs inputs) => _count < 2;
+
     public void Draw(RenderContext ctx)
     {
         if (_count < 2) return;

@@ -12,7 +12,7 @@ public sealed class HeadlessHost : Host
     {
         Application.IsHeadless = true;
         Input = new ScriptedInput(new Vector2(Options.ScreenWidth, Options.ScreenHeight));
-        Engine.Input.Source = Input;
+        Engine.Input.Source = Options.InputFilter?.Invoke(Input) ?? Input;
     }
 
     /// <summary>The pointer and keys of the loop; changes apply from the next frame.</summary>
@@ -21,11 +21,23 @@ public sealed class HeadlessHost : Host
     /// <summary>Seconds each frame advances the clock (unscaled).</summary>
     public float FrameDuration { get; set; } = 1f / 60f;
 
+    /// <summary>
+    /// While <see cref="Application.IsWaitingOutside"/>, frames start no faster than one per <see cref="FrameDuration"/>
+    /// of real time (true by default), so the game's clock keeps pace with the wait. Off: as fast as the CPU allows.
+    /// </summary>
+    public bool PaceOutsideWaits { get; set; } = true;
+
+    private readonly System.Diagnostics.Stopwatch _pace = new();
+
+    /// <summary>How pacing waits; tests look at what it is asked.</summary>
+    internal Action<TimeSpan> Sleep { get; set; } = Thread.Sleep;
+
     /// <summary>Runs <paramref name="frames"/> whole frames.</summary>
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames && !Application.IsQuitting; i++)
         {
+            Pace();
             ApplyResolution();
             Runtime.BeginFrame(FrameDuration);
             EndFrame();
@@ -48,6 +60,21 @@ public sealed class HeadlessHost : Host
         if (_screenVersion == Screen.Version) return;
         _screenVersion = Screen.Version;
         if (Screen.RequestedResolution is { } r) Input.ScreenSize = new Vector2(r.Width, r.Height);
+    }
+
+    private void Pace()
+    {
+        if (!PaceOutsideWaits || !Application.IsWaitingOutside)
+        {
+            _pace.Reset();
+            return;
+        }
+        if (_pace.IsRunning)
+        {
+            var rest = TimeSpan.FromSeconds(FrameDuration) - _pace.Elapsed;
+            if (rest > TimeSpan.Zero) Sleep(rest);
+        }
+        _pace.Restart();
     }
 
     /// <summary>Runs frames until at least <paramref name="seconds"/> of unscaled time have passed.</summary>

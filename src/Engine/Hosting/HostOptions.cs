@@ -40,11 +40,20 @@ public sealed class HostOptions
     /// <summary>The size canvases are laid out for unless they set their own, and the screen size while no host runs.</summary>
     public Vector2 ReferenceResolution { get; init; } = new(1080, 1920);
 
+    /// <summary>Window host: the window's icon at the sizes desktops ask for (resource paths of PNGs, without extension); empty for none.</summary>
+    public IReadOnlyList<string> IconPaths { get; init; } = [];
+
     /// <summary>Window host: start in fullscreen.</summary>
     public bool Fullscreen { get; init; }
 
     /// <summary>Window host: pointer and keys come from this source instead of the window (a bot plays in the window through it).</summary>
     public IInputSource? InputSource { get; init; }
+
+    /// <summary>Wraps the input source the host settled on (a recorder); null leaves it as it is.</summary>
+    public Func<IInputSource, IInputSource>? InputFilter { get; init; }
+
+    /// <summary>Window host: the time each frame advances, given the time measured (a replay gives the recorded one); null keeps the measured time.</summary>
+    public Func<float, float>? FrameTime { get; init; }
 
     /// <summary>Seed of the run's random draws (<see cref="RandomSource"/>); the same seed and input give the same run.</summary>
     public int Seed { get; init; } = RandomSource.DEFAULT_SEED;

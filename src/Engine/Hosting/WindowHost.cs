@@ -22,6 +22,9 @@ public sealed class WindowHost : Host
     private bool _drawnNotShown;
     private RenderViewport _viewport;
     private int _screenVersion;
+    private System.Numerics.Vector2 _dpiScale = System.Numerics.Vector2.One;
+    private bool _cursorLocked;
+    private bool _cursorHidden;
 
     public WindowHost(HostOptions? options = null)
         : base(options ??= new HostOptions(), options.DataPath ?? DataFolder.DefaultPath(options.DataFolderName))
@@ -36,7 +39,8 @@ public sealed class WindowHost : Host
             Dispose();
             throw;
         }
-        Input.Source = Options.InputSource ?? _input;
+        IInputSource source = Options.InputSource ?? _input;
+        Input.Source = Options.InputFilter?.Invoke(source) ?? source;
         Application.TargetFrameRateChanged += fps => Raylib.SetTargetFPS(fps);
     }
 
@@ -52,11 +56,13 @@ public sealed class WindowHost : Host
         if (Display.Problem() is { } problem) throw new InvalidOperationException(problem);
         var state = WindowState.Load(DataPath, Options.ScreenWidth, Options.ScreenHeight);
         // Hidden until the first frame is drawn, so the window never shows a blank frame.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.VSyncHint);
+        // High-DPI: the framebuffer has the display's pixels, and the game area's target is made at that size.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(state.Width, state.Height, Options.AppName);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the game window could not be opened (is there a display?)");
         _windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcon();
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(Application.TargetFrameRate);
 
@@ -71,6 +77,21 @@ public sealed class WindowHost : Host
         if (monitors.Count > 0) Raylib.SetWindowPosition(fit.X, fit.Y);
         if (state.Fullscreen || Options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         UpdateViewport();
+    }
+
+    private unsafe void SetIcon()
+    {
+        var images = new List<Image>();
+        foreach (var path in Options.IconPaths)
+        {
+            if (Resources.FindFile(path, ".png") is not { } file) { Log.Warning($"window icon {path} not found"); continue; }
+            var image = Raylib.LoadImage(file);
+            if (image.Width > 0) images.Add(image);
+        }
+        if (images.Count == 0) return;
+        var array = images.ToArray();
+        fixed (Image* first = array) Raylib.SetWindowIcons(first, array.Length);
+        foreach (var image in array) Raylib.UnloadImage(image);
     }
 
     private void UpdateViewport()
@@ -88,7 +109,12 @@ public sealed class WindowHost : Host
             _screenVersion = Screen.Version;
         }
         var (tw, th) = Screen.RequestedResolution is { } r ? (r.Width, r.Height) : (Math.Max(1, _viewport.Width), Math.Max(1, _viewport.Height));
+        // On a high-DPI display the framebuffer has more pixels than the window has units: the mouse and the drawing
+        // calls speak units, the game area and its target pixels.
+        _dpiScale = new System.Numerics.Vector2(
+            (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetScreenWidth()), (float)Raylib.GetRenderHeight() / Math.Max(1, Raylib.GetScreenHeight()));
         _input.Viewport = _viewport;
+        _input.DpiScale = _dpiScale;
         _input.TargetSize = new System.Numerics.Vector2(tw, th);
         if (_hasTarget && _target.Texture.Width == tw && _target.Texture.Height == th) return;
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
@@ -114,32 +140,42 @@ public sealed class WindowHost : Host
         var clock = Stopwatch.StartNew();
         bool limited = maxFrames is not null || maxSeconds is not null;
         bool resumed = false;
-        while (!Application.IsQuitting && !Raylib.WindowShouldClose())
+        // The close button reads as pressed for one frame; the game may keep the window open to ask first.
+        while (!Application.IsQuitting && !(Raylib.WindowShouldClose() && Application.MayClose()))
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            // From the key queue: a tap shorter than a frame never reads as held.
+            var pressed = _input.CollectPressed();
+            // Alt may have been let go within the frame too: a quick Alt+Enter comes as both keys in the queue.
+            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt) || pressed.Contains(Key.LeftAlt) || pressed.Contains(Key.RightAlt);
+            if (pressed.Contains(Key.F11) || (alt && pressed.Contains(Key.Enter))) ToggleFullscreen();
 
             bool focused = Raylib.IsWindowFocused();
             if (focused) _everFocused = true;
             // A window manager that never gives focus (a bare X server) must not freeze the game.
-            bool background = ForcedBackground ?? (_shown && (Raylib.IsWindowMinimized() || (_everFocused && !focused)) && !limited);
-            if (background)
+            bool minimised = ForcedBackground ?? (_shown && Raylib.IsWindowMinimized() && !limited);
+            if (minimised)
             {
                 if (!Application.IsInBackground)
                 {
-                    Runtime.SetFocused(false);
+                    SendFocus(false);
                     Runtime.SetPaused(true);
                     Flush();
                 }
+                ApplyCursor(inBackground: true);
                 Raylib.PollInputEvents();
                 Thread.Sleep(BACKGROUND_POLL_MS);
                 Runtime.Context.Drain();
                 resumed = true;
                 continue;
             }
-            if (Application.IsInBackground)
+            if (Application.IsInBackground) Runtime.SetPaused(false);
+            // Behind another window the game still draws (the pause card, the music fading) but slowly. A run with a
+            // frame or time limit (a test, a replay) plays on regardless, as it does when minimised.
+            bool unfocused = _shown && _everFocused && !focused && !limited;
+            if (unfocused == _focusSent)
             {
-                Runtime.SetPaused(false);
-                Runtime.SetFocused(true);
+                SendFocus(!unfocused);
+                if (unfocused) Flush();
             }
 
             if (Raylib.IsWindowResized())
@@ -150,7 +186,9 @@ public sealed class WindowHost : Host
             else if (_viewport.Width == 0 || _screenVersion != Screen.Version) UpdateViewport();
             float dt = resumed || frames == 0 ? 1f / Application.TargetFrameRate : Raylib.GetFrameTime();
             resumed = false;
+            if (Options.FrameTime is { } frameTime) dt = frameTime(dt);
 
+            ApplyCursor(inBackground: false);
             Runtime.BeginFrame(dt);
             DrawFrame();
             frames++;
@@ -159,17 +197,44 @@ public sealed class WindowHost : Host
             // End-of-frame work (a screenshot tour among it) still sees the frame before it is shown.
             EndFrame();
             ShowFrame();
+            if (Options.InputSource is not null) _input.DropPressed();
             if (last) break;
+            if (unfocused) Thread.Sleep(BACKGROUND_POLL_MS);
         }
         return 0;
     }
+
+    /// <summary>Locks, hides or frees the window's cursor as <see cref="Cursor"/> asks; in the background it is always free.</summary>
+    private void ApplyCursor(bool inBackground)
+    {
+        bool lockIt = !inBackground && Cursor.LockState == CursorLockMode.Locked;
+        bool hide = !inBackground && !lockIt && !Cursor.Visible;
+        if (lockIt != _cursorLocked)
+        {
+            if (lockIt) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+            _cursorLocked = lockIt;
+            _cursorHidden = lockIt;
+        }
+        if (!lockIt && hide != _cursorHidden)
+        {
+            if (hide) Raylib.HideCursor();
+            else Raylib.ShowCursor();
+            _cursorHidden = hide;
+        }
+    }
+
+    /// <summary>Cursor state the window applied last (for tests).</summary>
+    internal (bool Locked, bool Hidden) AppliedCursor => (_cursorLocked, _cursorHidden);
 
     /// <summary>Draws the frame into the window's back buffer; <see cref="ShowFrame"/> puts it on screen.</summary>
     private void DrawFrame()
     {
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Runtime.Render(new RenderViewport(0, 0, _target.Texture.Width, _target.Texture.Height));
+        Engine.Rendering.SceneRenderer.HostTarget = _target;
+        try { Runtime.Render(new RenderViewport(0, 0, _target.Texture.Width, _target.Texture.Height)); }
+        finally { Engine.Rendering.SceneRenderer.HostTarget = null; }
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
@@ -179,7 +244,7 @@ public sealed class WindowHost : Host
         Rlgl.SetBlendFactorsSeparate(Rlgl.ONE, Rlgl.ZERO, Rlgl.ZERO, Rlgl.ONE, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
-        var dst = new Rectangle(_viewport.X, _viewport.Y, _viewport.Width, _viewport.Height);
+        var dst = new Rectangle(_viewport.X / _dpiScale.X, _viewport.Y / _dpiScale.Y, _viewport.Width / _dpiScale.X, _viewport.Height / _dpiScale.Y);
         Raylib.DrawTexturePro(_target.Texture, src, dst, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
@@ -215,6 +280,14 @@ public sealed class WindowHost : Host
         else Log.Error($"screenshot could not be saved to {full}");
     }
 
+    private bool _focusSent = true;
+
+    private void SendFocus(bool focused)
+    {
+        _focusSent = focused;
+        Runtime.SetFocused(focused);
+    }
+
     private void ToggleFullscreen()
     {
         Raylib.ToggleBorderlessWindowed();
@@ -233,6 +306,8 @@ public sealed class WindowHost : Host
         if (!_windowOpen) return;
         SaveWindowState();
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        // Also when no scene renderer was made (a window of UI alone): nothing uploaded here outlives the window.
+        Rendering.RenderResources.ReleaseAll();
         Raylib.CloseWindow();
         _windowOpen = false;
     }

@@ -18,6 +18,8 @@ public static class Input
 
     /// <summary>The finger identifier of the mouse's primary button in the touch list.</summary>
     public const int MOUSE_FINGER_ID = -1;
+    private static Vector2 _delta;
+    private static int _cursorChangesSeen;
 
     internal static IInputSource? Source { get; set; }
 
@@ -25,6 +27,12 @@ public static class Input
     public static Vector2 MousePosition => _now.PointerPosition;
 
     public static Vector2 MouseScrollDelta => _now.Wheel;
+
+    /// <summary>
+    /// Pointer movement since the last frame in pixels (x right, y up), also while the cursor is locked. It is zero in
+    /// the frame after the cursor is locked or freed, since that moves the cursor by itself.
+    /// </summary>
+    public static Vector2 MouseDelta => _delta;
 
     public static string TypedText => _now.TypedText ?? "";
 
@@ -64,8 +72,15 @@ public static class Input
     {
         _frame = Time.FrameCount;
         _before = _now;
+        _delta = Vector2.Zero;
         if (Source is null) { _now = default; SampleTouches(); return; }
         _now = Source.Sample();
+        if (_frame > 1) _delta = _now.PointerPosition - _before.PointerPosition;
+        if (Cursor.Changes != _cursorChangesSeen)
+        {
+            _cursorChangesSeen = Cursor.Changes;
+            _delta = Vector2.Zero;
+        }
         if (_now.Button0 && !_before.Button0) _pressPosition = _now.PointerPosition;
         SampleTouches();
         foreach (var k in AllKeys)
@@ -78,6 +93,16 @@ public static class Input
             else { Held.Remove(k); edges.Up = _frame; }
             KeyEdges[k] = edges;
         }
+        // A tap shorter than a frame: down and up in this frame, so it is seen once and never reads as held.
+        if (_now.KeysPressed is { } pressed)
+            foreach (var k in pressed)
+            {
+                if (k == Key.None || Held.Contains(k)) continue;
+                var edges = KeyEdges.GetValueOrDefault(k);
+                if (edges.Down == _frame) continue;
+                edges.Down = edges.Up = _frame;
+                KeyEdges[k] = edges;
+            }
     }
 
     private static void SampleTouches()
@@ -92,6 +117,9 @@ public static class Input
     {
         Tracker.Reset();
         _now = _before = default;
+        _delta = Vector2.Zero;
+        Cursor.Reset();
+        _cursorChangesSeen = Cursor.Changes;
         KeyEdges.Clear();
         Held.Clear();
         Source = null;

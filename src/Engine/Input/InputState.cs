@@ -19,6 +19,12 @@ public struct InputState
 
     /// <summary>Fingers held on a touch screen; null or empty where there are none (the mouse then stands in).</summary>
     public IReadOnlyList<TouchPoint>? Touches;
+
+    /// <summary>
+    /// Keys that went down since the last sample, from the device's key queue: a key pressed and released between two
+    /// samples is here though it no longer reads as held. Null for none.
+    /// </summary>
+    public Key[]? KeysPressed;
 }
 
 /// <summary>Supplies input once per frame, at the start of the early update.</summary>

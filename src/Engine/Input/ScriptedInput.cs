@@ -72,12 +72,19 @@ public sealed class ScriptedInput : IInputSource
 
     public void Type(string text) => _typed += text;
 
+    private readonly List<Key> _tapped = new();
+
+    /// <summary>Presses and releases a key before the next sample, as a quick tap between two frames does.</summary>
+    public void Tap(Key key) => _tapped.Add(key);
+
     public InputState Sample()
     {
         var s = _next;
         s.TypedText = _typed;
         s.Touches = _fingers.Count > 0 ? _fingers.ToArray() : null;
         _typed = null;
+        s.KeysPressed = _tapped.Count > 0 ? _tapped.ToArray() : null;
+        _tapped.Clear();
         _next.Wheel = Vector2.Zero;
         _sampledKeys.Clear();
         _sampledKeys.UnionWith(_keys);

@@ -26,11 +26,12 @@ internal sealed class TouchTracker
         {
             foreach (var (id, pos) in _held.OrderBy(p => p.Key)) _touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Canceled));
             _held.Clear();
-            foreach (var p in points) _ignored.Add(p.FingerId);
+            for (int i = 0; i < points.Count; i++) _ignored.Add(points[i].FingerId);
             return;
         }
-        foreach (var p in points)
+        for (int i = 0; i < points.Count; i++)
         {
+            var p = points[i];
             if (!_seen.Add(p.FingerId) || _ignored.Contains(p.FingerId)) continue;
             if (_held.TryGetValue(p.FingerId, out var last))
             {
@@ -51,7 +52,11 @@ internal sealed class TouchTracker
             _touches.Add(new Touch(id, pos, pos - last, TouchPhase.Ended));
             _held.Remove(id);
         }
-        _ignored.RemoveWhere(id => !_seen.Contains(id));
+        // Ignored fingers that are lifted are forgotten (a loop, not a predicate: no garbage each frame).
+        if (_ignored.Count == 0) return;
+        _gone.Clear();
+        foreach (var id in _ignored) if (!_seen.Contains(id)) _gone.Add(id);
+        foreach (var id in _gone) _ignored.Remove(id);
     }
 
     public void Reset()

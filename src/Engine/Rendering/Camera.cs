@@ -38,8 +38,16 @@ public sealed class Camera : Behaviour
         }
     }
 
+    private readonly List<Action<Camera>> _beforeRender = new();
+    private static readonly List<Camera> RenderingCameras = new();
+    private static readonly List<Action<Camera>> RenderingHandlers = new();
+
     /// <summary>Raised once a frame after the late update, before the camera draws (headless too, with nothing drawn).</summary>
-    public event Action<Camera>? BeforeRender;
+    public event Action<Camera>? BeforeRender
+    {
+        add { if (value is not null) _beforeRender.Add(value); }
+        remove { if (value is not null) _beforeRender.Remove(value); }
+    }
 
     /// <summary>Size of the whole game screen: the last game area drawn, else the input screen size.</summary>
     public Vector2 ScreenSize => SceneRenderer.LastViewportSize ?? Input.ScreenSize;
@@ -134,15 +142,22 @@ public sealed class Camera : Behaviour
     {
         var reg = RenderRegistry.TryCurrent;
         if (reg is null || reg.Cameras.Count == 0) return;
-        foreach (var c in reg.Cameras.ToArray())
+        // Snapshots in reused lists: a handler may add or remove cameras and handlers, and a frame makes no garbage.
+        RenderingCameras.Clear();
+        RenderingCameras.AddRange(reg.Cameras);
+        foreach (var c in RenderingCameras)
         {
-            if (c.BeforeRender is not { } handlers) continue;
-            foreach (var h in handlers.GetInvocationList().Cast<Action<Camera>>())
+            if (c._beforeRender.Count == 0) continue;
+            RenderingHandlers.Clear();
+            RenderingHandlers.AddRange(c._beforeRender);
+            foreach (var h in RenderingHandlers)
             {
                 try { h(c); }
                 catch (Exception ex) { Log.Exception(ex, $"a before-render handler of camera {c.GameObject.Name} failed"); }
             }
         }
+        RenderingCameras.Clear();
+        RenderingHandlers.Clear();
     }
 
     protected override void OnEnable() => RenderRegistry.Current.Add(this);

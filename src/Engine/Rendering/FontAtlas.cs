@@ -1,16 +1,20 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
+using Engine.Text;
 using Raylib_cs;
 
 namespace Engine.Rendering;
 
 /// <summary>
 /// A TTF font rasterised once at a large size with the glyphs the game shows (printable ASCII, "×", "÷"), mipmapped so it
-/// stays smooth when small. Falls back to Raylib's built-in font when the file is missing.
+/// stays smooth when small. The glyphs are rasterised on a worker thread (<see cref="StartRaster"/>); the atlas is
+/// made from that raster on the main thread. Falls back to Raylib's built-in font when the file is missing.
 /// </summary>
 internal sealed class FontAtlas : IDisposable
 {
     public const int BASE_SIZE = 128;
+
+    // Room around each glyph so the smaller mipmap levels do not bleed neighbours into it.
+    private const int PADDING = 4;
 
     private readonly Dictionary<int, Glyph> _glyphs = new();
     private readonly Font _font;
@@ -18,20 +22,39 @@ internal sealed class FontAtlas : IDisposable
 
     public readonly record struct Glyph(Vector4 Source, Vector2 Offset, float Advance);
 
-    public unsafe FontAtlas(string? path)
+    private static int[] Codepoints()
     {
         var codepoints = new List<int>();
         for (int c = 32; c < 127; c++) codepoints.Add(c);
         codepoints.AddRange([0xD7, 0xF7, 0xB7]);
-        if (path is not null && File.Exists(path))
+        return codepoints.ToArray();
+    }
+
+    /// <summary>Rasterises the font file on a worker thread; a null result (no file, not a font) means the built-in font.</summary>
+    public static Task<GlyphRaster?> StartRaster(string? path)
+    {
+        if (path is null || !File.Exists(path)) return Task.FromResult<GlyphRaster?>(null);
+        return GlyphRaster.Start(File.ReadAllBytes(path), BASE_SIZE, Codepoints(), premultipliedRgba: false, PADDING);
+    }
+
+    /// <summary>Makes the atlas from a raster of <see cref="StartRaster"/> (main thread), taking it over.</summary>
+    public unsafe FontAtlas(GlyphRaster? raster)
+    {
+        if (raster is not null)
         {
-            var cps = codepoints.ToArray();
-            _font = Raylib.LoadFontEx(path, BASE_SIZE, cps, cps.Length);
+            using (raster)
+            {
+                _font = new Font
+                {
+                    BaseSize = raster.Size,
+                    GlyphCount = raster.Count,
+                    GlyphPadding = PADDING,
+                    Texture = TextureUpload.Load(raster.Image, mipmaps: true),
+                    Recs = raster.TakeRecs(),
+                    Glyphs = raster.TakeGlyphs(),
+                };
+            }
             _owned = true;
-            var tex = _font.Texture;
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            _font.Texture = tex;
         }
         else
         {

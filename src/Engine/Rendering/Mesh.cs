@@ -40,8 +40,12 @@ public sealed class Mesh
     /// <summary>Number of times the data went to the GPU (tests check it stays at one).</summary>
     public int UploadCount { get; private set; }
 
+    /// <summary>Goes up with every <see cref="SetData"/>.</summary>
+    public int Version { get; private set; }
+
     public void SetData(Vector3[] vertices, Vector3[] normals, Vector2[] uv, int[] indices)
     {
+        Version++;
         Vertices = vertices;
         Normals = normals;
         Uv = uv;

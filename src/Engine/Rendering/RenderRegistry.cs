@@ -5,6 +5,13 @@ public interface IWorldDrawable
 {
     /// <summary>Runs in the render phase inside the 3D camera.</summary>
     void Draw(RenderContext context);
+
+    /// <summary>
+    /// Adds to <paramref name="inputs"/> everything <see cref="Draw"/> reads besides the camera, and returns true; or
+    /// returns false when the drawing changes by itself from frame to frame (moving particles), so the 3D picture
+    /// must be drawn anew every frame.
+    /// </summary>
+    bool DescribeStill(PictureInputs inputs) => false;
 }
 
 /// <summary>The enabled renderers and cameras of one host; headless hosts keep it too (for projection queries and tests).</summary>

@@ -23,6 +23,7 @@ public sealed class SceneRenderer : IRenderPass, IDisposable
     private RlMaterial _material;
     private Texture2D _white;
     private FontAtlas? _font;
+    private readonly Task<Engine.Text.GlyphRaster?> _fontRaster;
     private Locations _loc;
     private bool _disposed;
 
@@ -40,7 +41,12 @@ public sealed class SceneRenderer : IRenderPass, IDisposable
         public int Count;
     }
 
-    private SceneRenderer() => Loop.AddRenderPass(this);
+    private SceneRenderer()
+    {
+        // The labels' glyphs rasterise on a worker while the shader compiles and the first frames draw.
+        _fontRaster = FontAtlas.StartRaster(Host.ActiveOptions.DefaultFont is { } font ? Resources.FindFile(font, ".ttf") : null);
+        Loop.AddRenderPass(this);
+    }
 
     /// <summary>Size of the game area drawn last (cameras project with it); null before the first frame or headless.</summary>
     public static Vector2? LastViewportSize { get; private set; }
@@ -60,6 +66,41 @@ public sealed class SceneRenderer : IRenderPass, IDisposable
     {
         if (Application.IsHeadless || !Loop.IsRunning) return;
         Loop.GetService(static () => new SceneRenderer());
+    }
+
+    /// <summary>
+    /// Creates the window's renderer ahead of its first camera, one step a call: compiles its shader, makes the
+    /// labels' atlas once their glyphs are rasterised, and draws one instanced mesh off screen (a software GL
+    /// compiles its pipeline at the first draw). Returns true when nothing is left for the first frame to do.
+    /// Lets a loading screen take this work off the first frame of the scene behind it. Nothing happens headless.
+    /// </summary>
+    public static bool Prepare()
+    {
+        if (Application.IsHeadless || !Loop.IsRunning) return true;
+        var r = Loop.GetService(static () => new SceneRenderer());
+        if (r._disposed || r._warmed) return true;
+        if (!r._ready) r.Init();
+        else if (r._font is null) { if (r._fontRaster.IsCompleted) r.EnsureFont(); }
+        else r.WarmDraw();
+        return r._warmed;
+    }
+
+    private bool _warmed;
+
+    private unsafe void WarmDraw()
+    {
+        _warmed = true;
+        var target = Raylib.LoadRenderTexture(8, 8);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.BeginMode3D(new Camera3D(new Vector3(0, 0, 3), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective));
+        SetLighting(new Vector3(0, 0, 3));
+        Apply(new Material("Warm-up"));
+        var one = Matrix4x4.Identity;
+        Raylib.DrawMeshInstanced(Meshes.Cube.Gpu(), _material, &one, 1);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        Raylib.UnloadRenderTexture(target);
     }
 
     private unsafe void Init()
@@ -87,15 +128,172 @@ public sealed class SceneRenderer : IRenderPass, IDisposable
         _white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         _ctx.WhiteTexture = _white.Id;
-        _font = new FontAtlas(Host.ActiveOptions.DefaultFont is { } font ? Resources.FindFile(font, ".ttf") : null);
+    }
+
+    private void EnsureFont()
+    {
+        if (_font is not null) return;
+        _font = new FontAtlas(_fontRaster.Result);
         _ctx.Font = _font;
     }
+
+    /// <summary>
+    /// Keep the picture of a frame in which nothing the pass reads has changed since the frame before, and show it
+    /// again instead of drawing the scene while that stays so (a room at rest behind a menu). On by default.
+    /// </summary>
+    public bool KeepStillPictures { get; set; } = true;
+
+    /// <summary>The last frame showed the picture kept from an earlier frame instead of drawing the scene.</summary>
+    public bool LastFrameKept { get; private set; }
+
+    /// <summary>The game area's render target of the frame being drawn (the window host's), which the pass returns to after drawing elsewhere.</summary>
+    internal static RenderTexture2D? HostTarget { get; set; }
+
+    private readonly PictureInputs _inputs = new();
+    private RenderTexture2D _kept;
+    private bool _hasKept;
+    private bool _keptValid;
 
     public void Render(in RenderViewport viewport)
     {
         if (_disposed) return;
         if (!_ready) Init();
+        EnsureFont();
         LastViewportSize = new Vector2(viewport.Width, viewport.Height);
+        LastFrameKept = false;
+        bool still = KeepStillPictures && HostTarget is not null && DescribeFrame(viewport) && _inputs.SameAsLast();
+        if (!still)
+        {
+            _keptValid = false;
+            DrawPicture(viewport);
+            return;
+        }
+        if (_keptValid)
+        {
+            LastFrameKept = true;
+        }
+        else
+        {
+            KeepPicture(viewport);
+            _keptValid = true;
+        }
+        ShowKept(viewport);
+        LastDrawCalls = 1;
+        LastInstances = 0;
+    }
+
+    /// <summary>Draws the scene into the kept picture, then returns to the host's target.</summary>
+    private void KeepPicture(in RenderViewport viewport)
+    {
+        if (_hasKept && (_kept.Texture.Width != viewport.Width || _kept.Texture.Height != viewport.Height))
+        {
+            Raylib.UnloadRenderTexture(_kept);
+            _hasKept = false;
+        }
+        Raylib.EndTextureMode();
+        if (!_hasKept)
+        {
+            _kept = Raylib.LoadRenderTexture(viewport.Width, viewport.Height);
+            _hasKept = true;
+        }
+        Raylib.BeginTextureMode(_kept);
+        // As the host clears its target, so the kept picture is the one drawing there would have made.
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        DrawPicture(viewport);
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(HostTarget!.Value);
+    }
+
+    /// <summary>Copies the kept picture over the game area as it is, alpha included.</summary>
+    private void ShowKept(in RenderViewport viewport)
+    {
+        Rlgl.SetBlendFactorsSeparate(Rlgl.ONE, Rlgl.ZERO, Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        var src = new Rectangle(0, 0, _kept.Texture.Width, -_kept.Texture.Height);
+        var dst = new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        Raylib.DrawTexturePro(_kept.Texture, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>
+    /// Lists what drawing this frame would read: the game area's size, the camera, the light, every mesh renderer
+    /// with its materials, and the drawables. False (and nothing to compare next frame) when a drawable changes by itself.
+    /// </summary>
+    private bool DescribeFrame(in RenderViewport viewport)
+    {
+        var s = _inputs;
+        s.Begin();
+        s.Add(viewport.Width);
+        s.Add(viewport.Height);
+        var cam = Camera.Main;
+        s.AddRef(cam);
+        if (cam is not null)
+        {
+            s.Add(cam.Transform);
+            s.Add(cam.FieldOfView);
+            s.Add(cam.NearClip);
+            s.Add(cam.FarClip);
+            s.Add(cam.BackgroundTop);
+            s.Add(cam.BackgroundBottom);
+            s.Add(cam.Rect.Min);
+            s.Add(cam.Rect.Size);
+        }
+        var light = Light.Active;
+        s.AddRef(light);
+        if (light is not null)
+        {
+            s.Add(light.Transform);
+            s.Add(light.Color);
+            s.Add(light.Intensity);
+            s.Add(light.AmbientSky);
+            s.Add(light.AmbientGround);
+        }
+        var registry = RenderRegistry.Current;
+        var renderers = registry.MeshRenderers;
+        s.Add(renderers.Count);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            s.AddRef(r);
+            s.Add(r.Visible);
+            s.AddRef(r.Mesh);
+            if (r.Mesh is null || !r.Visible) continue;
+            s.Add(r.Mesh.Version);
+            s.Add(r.Transform);
+            s.Add(r.Tint);
+            s.Add(r.InstanceFloat);
+            var mats = r.SharedMaterials;
+            s.Add(mats.Length);
+            foreach (var m in mats)
+            {
+                s.AddRef(m);
+                s.Add(m.Color);
+                s.Add((long)m.Shader);
+                s.Add(m.Transparent);
+                s.AddRef(m.MainTexture);
+                s.Add(m.TextureScale);
+                s.Add(m.TextureOffset);
+                s.Add(m.Emission);
+                s.Add(m.HasFloat(Material.DISSOLVE_PROGRESS));
+                s.Add(m.GetFloat(Material.DISSOLVE_PROGRESS));
+            }
+        }
+        var drawables = registry.Drawables;
+        s.Add(drawables.Count);
+        for (int i = 0; i < drawables.Count; i++)
+        {
+            s.AddRef(drawables[i]);
+            if (!drawables[i].DescribeStill(s))
+            {
+                s.Reset();
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private void DrawPicture(in RenderViewport viewport)
+    {
         _ctx.DrawCalls = 0;
         var cam = Camera.Main;
         var top = cam?.BackgroundTop ?? Color.FromHex("#bfe6ff");
@@ -296,7 +494,10 @@ public sealed class SceneRenderer : IRenderPass, IDisposable
         _disposed = true;
         LastViewportSize = null;
         if (Loop.IsRunning) Loop.RemoveRenderPass(this);
+        if (_font is null) _fontRaster.ContinueWith(static t => t.Result?.Dispose(), TaskScheduler.Default);
         if (!_ready) return;
+        if (_hasKept) Raylib.UnloadRenderTexture(_kept);
+        _hasKept = false;
         _font?.Dispose();
         RenderResources.ReleaseAll();
         Raylib.UnloadTexture(_white);

@@ -41,23 +41,20 @@ public sealed class Texture
         if (_uploaded) return _gpu;
         if (_file is not null)
         {
-            _gpu = Raylib_cs.Raylib.LoadTexture(_file);
+            var image = Raylib_cs.Raylib.LoadImage(_file);
+            _gpu = Smooth ? TextureUpload.Load(image, mipmaps: true) : Raylib_cs.Raylib.LoadTextureFromImage(image);
+            Raylib_cs.Raylib.UnloadImage(image);
         }
         else
         {
             fixed (byte* p = _pixels)
             {
                 var image = new Raylib_cs.Image { Data = p, Width = Width, Height = Height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
-                _gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
+                _gpu = Smooth ? TextureUpload.Load(image, mipmaps: true) : Raylib_cs.Raylib.LoadTextureFromImage(image);
             }
         }
         Width = _gpu.Width;
         Height = _gpu.Height;
-        if (Smooth)
-        {
-            Raylib_cs.Raylib.GenTextureMipmaps(ref _gpu);
-            Raylib_cs.Raylib.SetTextureFilter(_gpu, Raylib_cs.TextureFilter.Trilinear);
-        }
         Raylib_cs.Raylib.SetTextureWrap(_gpu, Raylib_cs.TextureWrap.Repeat);
         _uploaded = true;
         RenderResources.Track(this);

@@ -97,6 +97,22 @@ public sealed class WorldTextLabel : Behaviour, IWorldDrawable
         _width = x;
     }
 
+    public bool DescribeStill(PictureInputs inputs)
+    {
+        inputs.AddRef(_text);
+        inputs.Add(Size);
+        inputs.Add(Color);
+        inputs.Add(ShadowColor);
+        inputs.Add(ShadowOffset);
+        inputs.Add(OutlineColor);
+        inputs.Add(OutlineWidth);
+        inputs.Add(MaxWidth);
+        inputs.Add((long)Alignment);
+        inputs.Add(Billboard);
+        inputs.Add(Transform);
+        return true;
+    }
+
     public void Draw(RenderContext ctx)
     {
         if (_text.Length == 0 || ctx.Font is null) return;

@@ -48,7 +48,10 @@ public static class Resources
     }
 
     /// <summary>The registered assets of type T under the folder <paramref name="folder"/> (at any depth), in path order.</summary>
-    public static List<T> LoadAll<T>(string folder) where T : class
+    public static List<T> LoadAll<T>(string folder) where T : class => LoadAllWithPaths<T>(folder).ConvertAll(static f => f.Asset);
+
+    /// <summary>The registered assets of type T under <paramref name="folder"/> with their paths, in path order.</summary>
+    public static List<(string Path, T Asset)> LoadAllWithPaths<T>(string folder) where T : class
     {
         string prefix = Normalize(folder) + "/";
         var found = new List<(string Path, T Asset)>();
@@ -56,7 +59,28 @@ public static class Resources
             foreach (var (path, asset) in Registered)
                 if (asset is T t && path.StartsWith(prefix, StringComparison.Ordinal)) found.Add((path, t));
         found.Sort(static (a, b) => string.CompareOrdinal(a.Path, b.Path));
-        return found.ConvertAll(static f => f.Asset);
+        return found;
+    }
+
+    /// <summary>
+    /// Resource paths (without extension) of the files with <paramref name="extension"/> under the folder
+    /// <paramref name="folder"/>, at any depth, in path order; none when the folder does not exist.
+    /// </summary>
+    public static List<string> FindFiles(string folder, string extension)
+    {
+        string rel = Normalize(folder);
+        string dir = System.IO.Path.GetFullPath(System.IO.Path.Combine(_root, rel));
+        string rootFull = _root.EndsWith(System.IO.Path.DirectorySeparatorChar) ? _root : _root + System.IO.Path.DirectorySeparatorChar;
+        var found = new List<string>();
+        if (!dir.StartsWith(rootFull, StringComparison.Ordinal) || !Directory.Exists(dir)) return found;
+        foreach (var file in Directory.EnumerateFiles(dir, "*" + extension, SearchOption.AllDirectories))
+        {
+            if (!file.EndsWith(extension, StringComparison.OrdinalIgnoreCase)) continue;
+            string relative = System.IO.Path.GetRelativePath(_root, file).Replace('\\', '/');
+            found.Add(relative[..^extension.Length]);
+        }
+        found.Sort(StringComparer.Ordinal);
+        return found;
     }
 
     /// <summary>Loads a text asset; null when no file has that path.</summary>

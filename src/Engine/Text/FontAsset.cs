@@ -62,6 +62,23 @@ public sealed class FontAsset : IDisposable
 
     internal FontFace Face(bool bold) => bold && Bold is not null ? Bold : Regular;
 
+    /// <summary>
+    /// Starts rasterising, on worker threads, the glyph atlases text from <paramref name="minPixels"/> to
+    /// <paramref name="maxPixels"/> pixels high is drawn with, so the first frame that shows such text need not.
+    /// </summary>
+    public void Prepare(float minPixels, float maxPixels)
+    {
+        Regular.Prepare(minPixels, maxPixels);
+        Bold?.Prepare(minPixels, maxPixels);
+    }
+
+    /// <summary>Uploads at most <paramref name="limit"/> of the prepared atlases that are ready (main thread, in a window); returns how many are still waiting.</summary>
+    public int UploadPrepared(int limit)
+    {
+        int waiting = Regular.UploadPrepared(limit);
+        return waiting + (Bold?.UploadPrepared(limit) ?? 0);
+    }
+
     public void Dispose()
     {
         Regular.Dispose();

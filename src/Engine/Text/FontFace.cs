@@ -4,8 +4,9 @@ namespace Engine.Text;
 
 /// <summary>
 /// One TTF file: glyph metrics (read on the CPU, so layout works on a headless host) and glyph atlases drawn at a
-/// few pixel sizes, made on first use when drawing. Text is drawn from the smallest atlas at least as large as the
-/// size on screen, so it stays sharp without an atlas per size.
+/// few pixel sizes, made on first use when drawing, or ahead of it: <see cref="Prepare"/> rasterises on worker threads
+/// and <see cref="UploadPrepared"/> sends what is ready to the GPU. Text is drawn from the smallest atlas at least as
+/// large as the size on screen, so it stays sharp without an atlas per size.
 /// </summary>
 internal sealed class FontFace : IDisposable
 {
@@ -20,6 +21,7 @@ internal sealed class FontFace : IDisposable
     private readonly byte[] _data;
     private readonly Dictionary<int, int> _index = new();
     private readonly Atlas?[] _atlases = new Atlas?[AtlasSizes.Length];
+    private readonly Task<GlyphRaster?>?[] _pending = new Task<GlyphRaster?>?[AtlasSizes.Length];
 
     // Per glyph, in ems (units of the font size).
     private readonly float[] _advance;
@@ -72,16 +74,56 @@ internal sealed class FontFace : IDisposable
     /// <summary>The atlas to draw a glyph of <paramref name="pixels"/> screen pixels with; null without a drawing context.</summary>
     public Atlas? AtlasFor(float pixels)
     {
-        int slot = AtlasSizes.Length - 1;
+        int slot = SlotFor(pixels);
+        if (_atlases[slot] is { } made) return made;
+        if (!Raylib.IsWindowReady()) return null;
+        var pending = _pending[slot];
+        _pending[slot] = null;
+        var raster = pending is not null ? pending.Result : GlyphRaster.Create(_data, AtlasSizes[slot], Codepoints, premultipliedRgba: true);
+        return _atlases[slot] = raster is null ? null : Atlas.Upload(raster);
+    }
+
+    private static int SlotFor(float pixels)
+    {
         for (int i = 0; i < AtlasSizes.Length; i++)
-            if (AtlasSizes[i] >= pixels) { slot = i; break; }
-        return _atlases[slot] ??= Atlas.Create(this, _data, AtlasSizes[slot]);
+            if (AtlasSizes[i] >= pixels) return i;
+        return AtlasSizes.Length - 1;
+    }
+
+    /// <summary>Starts rasterising, on worker threads, the atlases that text from <paramref name="minPixels"/> to <paramref name="maxPixels"/> pixels high is drawn with.</summary>
+    public void Prepare(float minPixels, float maxPixels)
+    {
+        for (int slot = SlotFor(minPixels); slot <= SlotFor(maxPixels); slot++)
+            if (_atlases[slot] is null && _pending[slot] is null)
+                _pending[slot] = GlyphRaster.Start(_data, AtlasSizes[slot], Codepoints, premultipliedRgba: true);
+    }
+
+    /// <summary>Uploads at most <paramref name="limit"/> atlases whose rasters are ready (main thread); returns how many are still being made or waiting.</summary>
+    public int UploadPrepared(int limit)
+    {
+        int waiting = 0;
+        for (int slot = 0; slot < _pending.Length; slot++)
+        {
+            if (_pending[slot] is not { } task) continue;
+            if (!task.IsCompleted || limit <= 0 || !Raylib.IsWindowReady())
+            {
+                waiting++;
+                continue;
+            }
+            limit--;
+            _pending[slot] = null;
+            if (task.Result is { } raster && _atlases[slot] is null) _atlases[slot] = Atlas.Upload(raster);
+            else task.Result?.Dispose();
+        }
+        return waiting;
     }
 
     public void Dispose()
     {
         foreach (var a in _atlases) a?.Dispose();
         Array.Clear(_atlases);
+        foreach (var p in _pending) p?.Result?.Dispose();
+        Array.Clear(_pending);
     }
 
     private static int[] BuildCodepoints()
@@ -105,38 +147,27 @@ internal sealed class FontFace : IDisposable
         public Rectangle[] Recs { get; private init; } = [];
         public System.Numerics.Vector2[] Offsets { get; private init; } = [];
 
-        public static unsafe Atlas? Create(FontFace face, byte[] data, int size)
+        /// <summary>Uploads a raster made for this face (main thread) and frees it.</summary>
+        public static unsafe Atlas Upload(GlyphRaster raster)
         {
-            if (!Raylib.IsWindowReady()) return null;
-            int n = Codepoints.Length;
-            fixed (byte* d = data)
-            fixed (int* cps = Codepoints)
+            using (raster)
             {
-                var glyphs = Raylib.LoadFontData(d, data.Length, size, cps, n, FontType.Default);
-                if (glyphs == null) return null;
-                Rectangle* recs = null;
-                var image = Raylib.GenImageFontAtlas(glyphs, &recs, n, size, 2, 0);
+                int n = raster.Count;
                 var atlas = new Atlas
                 {
-                    Size = size,
-                    Width = image.Width,
-                    Height = image.Height,
+                    Size = raster.Size,
+                    Width = raster.Image.Width,
+                    Height = raster.Image.Height,
                     Recs = new Rectangle[n],
                     Offsets = new System.Numerics.Vector2[n],
                 };
                 for (int i = 0; i < n; i++)
                 {
-                    atlas.Recs[i] = recs[i];
-                    atlas.Offsets[i] = new System.Numerics.Vector2(glyphs[i].OffsetX, glyphs[i].OffsetY);
+                    atlas.Recs[i] = raster.Recs[i];
+                    atlas.Offsets[i] = new System.Numerics.Vector2(raster.Glyphs[i].OffsetX, raster.Glyphs[i].OffsetY);
                 }
-                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-                Raylib.ImageAlphaPremultiply(ref image);
-                atlas._texture = Raylib.LoadTextureFromImage(image);
+                atlas._texture = Raylib.LoadTextureFromImage(raster.Image);
                 Raylib.SetTextureFilter(atlas._texture, TextureFilter.Bilinear);
-                Raylib.UnloadImage(image);
-                Raylib.MemFree(recs);
-                Raylib.UnloadFontData(glyphs, n);
-                _ = face;
                 return atlas;
             }
         }

@@ -8,8 +8,22 @@ internal sealed record LaunchOptions(
     string? DataDir, string? Scene, bool Headless, int? Frames, double? Seconds, string? Screenshot, bool Fullscreen, bool Log,
     bool Autoplay = false, int? Stages = null, bool CheckData = false,
     double? AdFill = null, double? AdLoadSeconds = null, string? AdFail = null, bool ExitOnTitle = false, string? Shots = null,
-    int? Seed = null, string? Skill = null)
+    int? Seed = null, string? Skill = null, int? Stage = null, string? ContentDir = null, string? EditorBatch = null, int? PlayTest = null)
 {
+    public string? Policy { get; init; }
+    public bool StageLines { get; init; }
+    public bool Simulate { get; init; }
+    public int? Players { get; init; }
+    public int? Jobs { get; init; }
+    public string? Out { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
+    public bool Debug { get; init; }
+
+    /// <summary>The one policy <c>--policy</c> names for an autoplay run (the bot's own when left out).</summary>
+    public Assets.MainGame.AutoplayPolicy AutoplayPolicy =>
+        Assets.MainGame.AutoplayPolicies.TryParse(Policy, out var p) ? p : Assets.MainGame.AutoplayPolicy.Default;
+
     /// <summary>Stages the autoplay bot plays when <c>--stages</c> is left out.</summary>
     public const int DEFAULT_AUTOPLAY_STAGES = 1;
 
@@ -53,6 +67,40 @@ internal static class CommandLine
         Description = "With --autoplay: how the bot plays, expert (default: traces bounces) or novice (aims a few degrees off at a block in sight, at a person's pace)",
         HelpName = "SKILL",
     };
+    private static readonly Option<string?> PolicyOption = new("--policy")
+    {
+        Description = $"How the bot spends: {Assets.MainGame.AutoplayPolicies.NameList} (with --simulate a comma list, one line per policy in the plot)",
+        HelpName = "NAME",
+    };
+    private static readonly Option<bool> StageLinesOption = new("--stage-lines") { Description = "With --autoplay: print a \"stage: ...\" line as each stage ends" };
+    private static readonly Option<bool> SimulateOption = new("--simulate")
+    {
+        Description = "Balance simulator: players play the stages headless through the bot; writes DIR/balance.csv and DIR/balance.png (needs --out)",
+    };
+    private static readonly Option<int?> PlayersOption = NumberOption.Whole("--players", "a whole number from 1 to 10000", n => n is > 0 and <= 10000, "With --simulate: simulated players per policy (default 10)", "P");
+    private static readonly Option<int?> JobsOption = NumberOption.Whole("--jobs", "a whole number from 1 to 256", n => n is > 0 and <= 256, "With --simulate: players played at once (default: the number of cores)", "J");
+    private static readonly Option<string?> OutOption = new("--out") { Description = "With --simulate: the folder for balance.csv and balance.png", HelpName = "DIR" };
+    private static readonly Option<string?> RecordOption = new("--record") { Description = "Write the run's seed, starting progress and every frame's pointer to FILE, for --replay", HelpName = "FILE" };
+    private static readonly Option<string?> ReplayOption = new("--replay")
+    {
+        Description = "Play a recorded run back frame for frame in a scratch data folder; prints \"replay: frames=F matched=yes|no\"",
+        HelpName = "FILE",
+    };
+    private static readonly Option<int?> StageOption = NumberOption.Whole("--stage", "a whole number above 0", n => n > 0,
+        "With --scene StageEditor: the stage to edit (default 1)", "N");
+    private static readonly Option<string?> ContentDir = new("--content-dir")
+    {
+        Description = "Designers' stages: the game reads stages from DIR/Resources/StageData first; the editor saves there (default: content in the data folder)",
+        HelpName = "DIR",
+    };
+    private static readonly Option<string?> EditorBatchOption = new("--editor-batch")
+    {
+        Description = "With --scene StageEditor: run the editor commands (load, save) in order, then quit; exit 1 when one fails",
+        HelpName = "COMMANDS",
+    };
+    private static readonly Option<int?> PlayTestOption = NumberOption.Whole("--play-test", "a whole number above 0", n => n > 0,
+        "Play stage N once from the title and quit when it ends or on Esc (the editor's P; give it a scratch --data-dir)", "N");
+    private static readonly Option<bool> DebugOption = new("--debug") { Description = "Allow the debug overlay: F3 opens and closes it" };
     private static readonly Option<bool> ExitOnTitle = new("--exit-on-title")
     {
         Description = "Quit at the first frame of the title screen, printing \"title: first_frame_ms=X\" (time since process start; for the startup benchmark)",
@@ -65,7 +113,7 @@ internal static class CommandLine
     public static RootCommand CreateRoot()
     {
         var root = new RootCommand("Breakroom: shoot balls, break the walls.");
-        foreach (var o in new Option[] { DataDir, Scene, Headless, Frames, Seconds, Screenshot, Fullscreen, LogOption, Autoplay, Stages, CheckData, AdFill, AdLoadSeconds, AdFail, ExitOnTitle, Shots, SeedOption, SkillOption }) root.Options.Add(o);
+        foreach (var o in new Option[] { DataDir, Scene, Headless, Frames, Seconds, Screenshot, Fullscreen, LogOption, Autoplay, Stages, CheckData, AdFill, AdLoadSeconds, AdFail, ExitOnTitle, Shots, SeedOption, SkillOption, PolicyOption, StageLinesOption, SimulateOption, PlayersOption, JobsOption, OutOption, RecordOption, ReplayOption, StageOption, ContentDir, EditorBatchOption, PlayTestOption, DebugOption }) root.Options.Add(o);
         return root;
     }
 
@@ -89,10 +137,17 @@ internal static class CommandLine
             result.GetValue(Seconds), result.GetValue(Screenshot), result.GetValue(Fullscreen), result.GetValue(LogOption),
             result.GetValue(Autoplay), result.GetValue(Stages), result.GetValue(CheckData),
             result.GetValue(AdFill), result.GetValue(AdLoadSeconds), result.GetValue(AdFail), result.GetValue(ExitOnTitle),
-            result.GetValue(Shots), result.GetValue(SeedOption), result.GetValue(SkillOption));
+            result.GetValue(Shots), result.GetValue(SeedOption), result.GetValue(SkillOption),
+            result.GetValue(StageOption), result.GetValue(ContentDir), result.GetValue(EditorBatchOption), result.GetValue(PlayTestOption))
+        {
+            Policy = result.GetValue(PolicyOption), StageLines = result.GetValue(StageLinesOption), Simulate = result.GetValue(SimulateOption),
+            Players = result.GetValue(PlayersOption), Jobs = result.GetValue(JobsOption), Out = result.GetValue(OutOption),
+            Record = result.GetValue(RecordOption), Replay = result.GetValue(ReplayOption), Debug = result.GetValue(DebugOption),
+        };
         string? problem =
             o.Headless && o.Screenshot is not null ? "--screenshot needs a window; leave out --headless" :
-            o.Stages is not null && !o.Autoplay ? "--stages needs --autoplay" :
+            SimulationAndReplayCheck(o) is { } other ? other :
+            o.Stages is not null && !o.Autoplay && !o.Simulate ? "--stages needs --autoplay or --simulate" :
             o.Autoplay && o.Scene is not null ? "--autoplay plays the game; leave out --scene" :
             o.Shots is not null && !o.Autoplay ? "--shots needs --autoplay" :
             o.Skill is not null && !o.Autoplay ? "--skill needs --autoplay" :
@@ -101,7 +156,9 @@ internal static class CommandLine
             o.Shots is not null && o.Headless ? "--shots needs a window; leave out --headless" :
             o.Shots is { Length: 0 } ? "--shots needs a folder" :
             o.CheckData && (o.Autoplay || o.Scene is not null) ? "--check-data runs alone; leave out --autoplay and --scene" :
-            o.Headless && !o.Autoplay && !o.CheckData && o.Frames is null && o.Seconds is null ? "--headless needs --frames or --seconds (or --autoplay)" :
+            EditorCheck(o) is { } editorProblem ? editorProblem :
+            o.Headless && !o.Autoplay && !o.CheckData && o.Replay is null && o.EditorBatch is null && o.Frames is null && o.Seconds is null
+                ? "--headless needs --frames or --seconds (or --autoplay, or --editor-batch)" :
             o.Screenshot is { Length: 0 } ? "--screenshot needs a file name" :
             o.DataDir is { Length: 0 } ? "--data-dir needs a folder" :
             o.ExitOnTitle && (o.Autoplay || o.Scene is not null || o.CheckData) ? "--exit-on-title runs the game alone; leave out --autoplay, --scene and --check-data" :
@@ -110,6 +167,43 @@ internal static class CommandLine
         if (problem is null && (o.AdFill is not null || o.AdLoadSeconds is not null || o.AdFail is not null))
             problem = Lumkit.Ads.AdNetworkSettings.ApplyCommandLine(o.AdFill, o.AdLoadSeconds, o.AdFail);
         return problem is null ? (o, EXIT_OK) : Fail(root, error, problem);
+    }
+
+    private static string? SimulationAndReplayCheck(LaunchOptions o) =>
+            o.Simulate && (o.Autoplay || o.Scene is not null || o.Record is not null || o.Replay is not null || o.CheckData || o.Frames is not null || o.Seconds is not null)
+                ? "--simulate runs alone; leave out --autoplay, --scene, --record, --replay, --check-data, --frames and --seconds" :
+            o.Simulate && string.IsNullOrEmpty(o.Out) ? "--simulate needs --out DIR" :
+            !o.Simulate && (o.Players is not null || o.Jobs is not null || o.Out is not null) ? "--players, --jobs and --out need --simulate" :
+            o.Policy is not null && !o.Autoplay && !o.Simulate ? "--policy needs --autoplay or --simulate" :
+            o.Policy is not null && PolicyProblem(o.Policy, many: o.Simulate) is { } bad ? bad :
+            o.StageLines && !o.Autoplay ? "--stage-lines needs --autoplay" :
+            o.Record is { Length: 0 } || o.Replay is { Length: 0 } ? "--record and --replay need a file name" :
+            o.Replay is not null && (o.Autoplay || o.Scene is not null || o.Record is not null || o.CheckData)
+                ? "--replay plays a recorded run alone; leave out --autoplay, --scene, --record and --check-data" :
+            o.Replay is not null && o.DataDir is not null ? "--replay plays in a scratch data folder of its own; leave out --data-dir" :
+            o.Replay is not null && (o.Frames is not null || o.Seconds is not null) ? "--replay runs the recorded frames; leave out --frames and --seconds" :
+            o.Record is not null && o.Scene is not null ? "--record records the game; leave out --scene" :
+            null;
+
+    private static string? PolicyProblem(string text, bool many)
+    {
+        var names = text.Split(',');
+        if (!many && names.Length > 1) return "--policy takes one name with --autoplay (a list with --simulate)";
+        foreach (var n in names)
+            if (!Assets.MainGame.AutoplayPolicies.TryParse(n, out _)) return $"--policy must be {Assets.MainGame.AutoplayPolicies.NameList}, not \"{n}\"";
+        return names.Distinct(StringComparer.OrdinalIgnoreCase).Count() == names.Length ? null : "--policy names a policy twice";
+    }
+
+    private static string? EditorCheck(LaunchOptions o)
+    {
+        bool editor = string.Equals(o.Scene, Breakroom.Editor.StageEditorScene.NAME, StringComparison.Ordinal);
+        if (o.Stage is not null && !editor) return "--stage needs --scene StageEditor";
+        if (o.EditorBatch is not null && !editor) return "--editor-batch needs --scene StageEditor";
+        if (o.ContentDir is { Length: 0 }) return "--content-dir needs a folder";
+        if (o.PlayTest is not null && (o.Autoplay || o.Scene is not null || o.CheckData)) return "--play-test plays the game; leave out --autoplay, --scene and --check-data";
+        if (o.EditorBatch is { } batch && Breakroom.Editor.StageEditorLaunch.ParseBatch(batch).Bad is { } bad)
+            return bad.Length == 0 ? "--editor-batch needs commands (load, save)" : $"--editor-batch: \"{bad}\" is not an editor command (load, save)";
+        return null;
     }
 
     private static string? SceneCheck(LaunchOptions o) =>

@@ -61,6 +61,7 @@ public sealed class DependencyInjector : Behaviour
     public BallStock? BallStock { get; private set; }
     public UserWallet? UserWallet { get; private set; }
     public StageIdIncrementer? StageIdIncrementer { get; private set; }
+    public DesktopHabits? DesktopHabits { get; private set; }
     public InFieldBallActiveController? InFieldBallActiveController { get; private set; }
     public GameDataLoader? GameDataLoader { get; private set; }
     public SpeedEnhancer? SpeedEnhancer { get; private set; }
@@ -150,6 +151,9 @@ public sealed class DependencyInjector : Behaviour
         var inFieldBallView = Find<InFieldBallView>();
         var playControls = PlayControls = ComposePlayControls(settingInPrefs, ballStock, inFieldBallActiveController, stageObject,
             new AimPose(dolly, control.LookCenter));
+        var desktopHabits = DesktopHabits = new DesktopHabits(settingInPrefs, playControls.Pause);
+        disposables.Add(desktopHabits);
+        desktopHabits.Run(DestroyCancellationToken).Forget();
         var inGameFlow = new InGameFlow(shootBallFlow, dollyRotator, stageObject, ballStock, ballCountEnhancer, getCoinEnhancer,
             inFieldBallActiveController, uiMain, uiMainAdditional, cameraSwitcher, inFieldBallView, playControls);
 

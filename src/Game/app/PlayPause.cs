@@ -33,6 +33,7 @@ public sealed class PlayPause
     public async Task Run(CancellationToken cancellationToken)
     {
         HasGivenUp = false;
+        IsInPlay = true;
         try
         {
             while (!await FrameTask.WaitUntil(static () => KeyPressed, cancellationToken).SuppressCancellationThrow())
@@ -45,9 +46,13 @@ public sealed class PlayPause
         }
         finally
         {
+            IsInPlay = false;
             Stop();
         }
     }
+
+    /// <summary>True while a stage is played (the keys are watched): the only time play can be paused.</summary>
+    public bool IsInPlay { get; private set; }
 
     public void Pause()
     {

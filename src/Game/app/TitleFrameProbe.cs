@@ -6,7 +6,8 @@ namespace Assets.MainGame;
 
 /// <summary>
 /// For the startup benchmark: once the title screen has been drawn for the first time, prints
-/// "title: first_frame_ms=X peak_rss_mb=Y" (time since the process started, peak resident memory) and quits.
+/// "title: first_frame_ms=X frames=F peak_rss_mb=Y" (time since the process started, frames drawn until then, peak
+/// resident memory) and quits.
 /// </summary>
 public sealed class TitleFrameProbe : Behaviour
 {
@@ -39,7 +40,7 @@ public sealed class TitleFrameProbe : Behaviour
         using var self = Process.GetCurrentProcess();
         double ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
         (_output ?? Console.Out).WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"title: first_frame_ms={ms:0} peak_rss_mb={PeakRssMb(self):0.0}"));
+            $"title: first_frame_ms={ms:0} frames={Time.FrameCount - 1} peak_rss_mb={PeakRssMb(self):0.0}"));
         (_output ?? Console.Out).Flush();
     }
 

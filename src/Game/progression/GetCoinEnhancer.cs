@@ -1,10 +1,12 @@
+using Utility.Ads;
+
 namespace Assets.MainGame;
 
 /// <summary>How many coins a breaking block pays: <see cref="CoinRatio"/> × 100, rounded half to even.</summary>
 public sealed class GetCoinEnhancer : Enhancer<GetCoinEnhanceElement>
 {
     public GetCoinEnhancer(GameDataLoader gameDataLoader, Utility.Moneys.UserWallet wallet, string prefsKey)
-        : this(gameDataLoader, wallet, prefsKey, RewardAd.NotAvailable) { }
+        : this(gameDataLoader, wallet, prefsKey, AdAwaitUtility.RewardedVideoSource) { }
 
     public GetCoinEnhancer(GameDataLoader gameDataLoader, Utility.Moneys.UserWallet wallet, string prefsKey, Func<CancellationToken, Task<bool>> showRewardAd)
         : base(gameDataLoader, wallet, prefsKey, showRewardAd) { }

@@ -1,10 +1,12 @@
+using Utility.Ads;
+
 namespace Assets.MainGame;
 
 /// <summary>How fast shot balls fly: a shot's speed is the base speed times <see cref="Speed"/>.</summary>
 public sealed class SpeedEnhancer : Enhancer<SpeedEnhanceElement>
 {
     public SpeedEnhancer(GameDataLoader gameDataLoader, Utility.Moneys.UserWallet wallet, string prefsKey)
-        : this(gameDataLoader, wallet, prefsKey, RewardAd.NotAvailable) { }
+        : this(gameDataLoader, wallet, prefsKey, AdAwaitUtility.RewardedVideoSource) { }
 
     public SpeedEnhancer(GameDataLoader gameDataLoader, Utility.Moneys.UserWallet wallet, string prefsKey, Func<CancellationToken, Task<bool>> showRewardAd)
         : base(gameDataLoader, wallet, prefsKey, showRewardAd) { }

@@ -13,6 +13,7 @@ public static class AppLaunchScene
     {
         var launch = new GameObject("AppLaunch");
         launch.AddComponent<AppLaunch>();
+        launch.AddComponent<LaunchWarmup>().Enabled = false;
         // The same picture as the logo overlay, so the first frame already shows it and the fade-in is seamless.
         var canvas = CommonViews.Canvas("LaunchCanvas", null, 0);
         CommonViews.Logo(CommonViews.Ui("Logo", canvas.Transform));

@@ -21,12 +21,12 @@ public static class CommonScene
         root.AddComponent<LumCommon>();
         if (include(typeof(SoundManager))) root.AddComponent<SoundManager>();
         if (include(typeof(TimeManager))) root.AddComponent<TimeManager>();
-        // The ads slot: leaving out the seam type (as tools and tests that bring their own do) leaves out the manager.
-        if (include(typeof(AdsManager)) && include(typeof(AdsManagerSeam))) root.AddComponent<AdsManager>();
+        if (include(typeof(AdsManager))) root.AddComponent<AdsManager>();
         var loading = root.AddComponent<LoadingManager>();
         if (include(typeof(AnalyticsManager))) root.AddComponent<AnalyticsManager>();
-        if (include(typeof(UnavailableNetworkTime))) root.AddComponent<UnavailableNetworkTime>();
-        if (include(typeof(DeviceServicesSeam))) root.AddComponent<DeviceServicesSeam>();
+        if (include(typeof(NTP))) root.AddComponent<NTP>();
+        if (include(typeof(FrameworkNotifications))) root.AddComponent<FrameworkNotifications>();
+        if (include(typeof(DesktopAttributionSdk))) root.AddComponent<DesktopAttributionSdk>();
         if (include(typeof(DesktopNotificationService))) root.AddComponent<DesktopNotificationService>();
 
         // Everything drawn by the framework sits on one canvas above the game's screens.
@@ -55,6 +55,15 @@ public static class CommonScene
         messageLine.Root = line;
         messageLine.View = CommonViews.MessageLine(message, line);
         root.AddComponent<SaveDamageNotice>();
+
+        // The review prompt on an object of its own: a duplicate review component takes only its own object with it.
+        if (include(typeof(AppReview)))
+        {
+            var review = new GameObject("AppReview");
+            review.Transform.SetParent(root.Transform, false);
+            review.AddComponent<AppReview>();
+            ReviewCardBuilder.Build(review, root.Transform, CommonViews.SORTING_ORDER + 2);
+        }
 
         // Above the overlays: an error before the main scene exists (or one that leaves the overlay up) is still seen.
         var (card, text) = Main.MainHud.BuildCard(root.Transform, CommonArt.Current.Bold, CommonViews.SORTING_ORDER + 1);

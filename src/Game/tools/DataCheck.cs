@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Assets.MainGame;
 using Lumkit.Utils;
 
@@ -126,7 +125,7 @@ public static class DataCheck
             try
             {
                 var info = StageFiles.ReadStageInfo(address, out var nullLists);
-                string file = StageFiles.ResourcePath(StageFiles.StageInfoPath(address));
+                string file = StageFiles.SourceOf(StageFiles.StageInfoPath(address));
                 foreach (var name in nullLists) Report(file, $"\"{name}\" is null or missing (a list is expected)");
                 CheckGates(file, stageId, info);
             }
@@ -138,7 +137,7 @@ public static class DataCheck
             {
                 try
                 {
-                    CheckWall(StageFiles.ResourcePath(StageFiles.WallPath(address, n)), StageFiles.LoadWall(address, n));
+                    CheckWall(StageFiles.SourceOf(StageFiles.WallPath(address, n)), StageFiles.LoadWall(address, n));
                 }
                 catch (DataFileException ex)
                 {
@@ -149,27 +148,14 @@ public static class DataCheck
 
         private void CheckGates(string file, int stageId, StageInfo info)
         {
-            if (info.StageId != stageId) Report(file, $"\"_stageId\" is {info.StageId}, but the stage table gives it stage {stageId}");
-            for (int i = 0; i < info.GateData.Length; i++)
-            {
-                var gate = info.GateData[i];
-                string at = $"gate {i + 1}";
-                foreach (var problem in GateRules.Problems(gate)) Report(file, $"{at}: {problem}");
-                if (GateRules.IsFinite(gate.Position) && !StageLayout.GateFits(gate.Position))
-                    Report(file, $"{at}: position {Vec(gate.Position)} is outside the room {Vec(StageLayout.RoomMin)} to {Vec(StageLayout.RoomMax)}");
-            }
+            foreach (var problem in StageCheck.GateProblems(stageId, info)) Report(file, problem);
         }
 
         private void CheckWall(string file, WallDatum wall)
         {
-            if (wall.WallLifes.Length < StageLayout.BLOCKS_PER_WALL)
-                Report(file, $"{wall.WallLifes.Length} numbers for a wall of {StageLayout.BLOCKS_PER_WALL} blocks");
-            for (int i = 0; i < wall.WallLifes.Length && i < StageLayout.BLOCKS_PER_WALL; i++)
-                if (wall.WallLifes[i] < 0) Report(file, $"number {i + 1}: lives {wall.WallLifes[i]} are below 0");
+            foreach (var problem in StageCheck.WallProblems(wall)) Report(file, problem);
         }
 
         private static string Num(double v) => GateRules.Num(v);
-
-        private static string Vec(Vector3 v) => GateRules.Vec(v);
     }
 }

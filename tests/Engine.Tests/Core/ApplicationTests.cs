@@ -23,6 +23,19 @@ public sealed class ApplicationTests
     }
 
     [Fact]
+    public void TheCloseQuestionDecidesWhetherTheWindowClosesAndABrokenOneNeverKeepsItOpen()
+    {
+        using var host = new HeadlessHost();
+        Assert.True(Application.MayClose());
+        int asked = 0;
+        Application.CloseRequested = () => ++asked > 1;
+        Assert.False(Application.MayClose());
+        Assert.True(Application.MayClose());
+        Application.CloseRequested = static () => throw new InvalidOperationException("broken");
+        Assert.True(Application.MayClose());
+    }
+
+    [Fact]
     public void AnUnwritableDataFolderIsAClearError()
     {
         // A file where the folder should be cannot become a folder.

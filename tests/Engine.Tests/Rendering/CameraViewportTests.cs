@@ -77,4 +77,31 @@ public sealed class CameraViewportTests
         Assert.Equal((300, 300), (Screen.Width, Screen.Height));
         Assert.Throws<ArgumentOutOfRangeException>(() => Screen.SetResolution(0, 600, true));
     }
+
+    [Fact]
+    public void Before_render_handlers_and_a_held_pointer_make_no_garbage_in_a_frame()
+    {
+        using var host = new HeadlessHost();
+        host.Start();
+        host.Step(30);
+        long Garbage(int frames)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+            {
+                host.Input.MoveTo(new Vector2(i % 50, 10));
+                host.Step();
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        long bare = Garbage(300);
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        int calls = 0;
+        camera.BeforeRender += _ => calls++;
+        host.Input.PointerDown(new Vector2(5, 5));
+        host.Step(30);
+        long busy = Garbage(300);
+        Assert.Equal(330, calls);
+        Assert.Equal(bare, busy);
+    }
 }

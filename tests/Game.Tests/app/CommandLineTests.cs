@@ -38,6 +38,18 @@ public sealed class CommandLineTests
     [InlineData("--seed 99999999999", "--seed must be a whole number, not \"99999999999\"")]
     [InlineData("--version --frames 3", "--version")]
     [InlineData("--skill novice", "--skill needs --autoplay")]
+    [InlineData("--simulate", "--simulate needs --out DIR")]
+    [InlineData("--simulate --out d --autoplay", "--simulate runs alone")]
+    [InlineData("--players 3", "--players, --jobs and --out need --simulate")]
+    [InlineData("--simulate --out d --jobs 0", "--jobs must be a whole number from 1 to 256, not \"0\"")]
+    [InlineData("--simulate --out d --policy greedy,lucky", "--policy must be greedy, balanced, video, none, not \"lucky\"")]
+    [InlineData("--simulate --out d --policy none,none", "--policy names a policy twice")]
+    [InlineData("--autoplay --policy greedy,none", "--policy takes one name with --autoplay")]
+    [InlineData("--policy greedy", "--policy needs --autoplay or --simulate")]
+    [InlineData("--stage-lines", "--stage-lines needs --autoplay")]
+    [InlineData("--headless --replay r.rep --autoplay", "--replay plays a recorded run alone")]
+    [InlineData("--replay r.rep --data-dir d", "--replay plays in a scratch data folder of its own")]
+    [InlineData("--headless --replay r.rep --frames 9", "--replay runs the recorded frames")]
     [InlineData("--autoplay --skill wizard", "--skill must be novice or expert, not \"wizard\"")]
     public void BadOptionsGiveOneErrorLineThenTheUsageAndExitCodeTwo(string args, string expected)
     {

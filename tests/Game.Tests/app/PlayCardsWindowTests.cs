@@ -35,13 +35,7 @@ public sealed class PlayCardsWindowTests(ITestOutputHelper output)
         {
             var input = new ScriptedInput(new Vector2(540, 960));
             using var host = new WindowHost(new HostOptions { DataPath = data, InputSource = input });
-            host.Start(Program.DEFAULT_SCENE);
-            DependencyInjector? injector = null;
-            StepUntil(host, () => (injector = GameObject.FindFirstObjectByType<DependencyInjector>()) is { UITitle.IsShown: true }, 900, "no title");
-            Step(host, 60);
-            var play = ((ButtonClickGameBeginInteraction)injector!.UITitle!.GameBeginInteraction!).Button!;
-            Click(host, input, Pointer.CentreOf(play));
-            StepUntil(host, () => injector.ApplicationFlow!.Phase == ApplicationFlow.LoopPhase.InGame, 300, "play never began");
+            var injector = LaunchAndPlay(host, input);
 
             var middle = new Vector2(270, 480);
             Click(host, input, middle);
@@ -123,18 +117,31 @@ public sealed class PlayCardsWindowTests(ITestOutputHelper output)
         }
     }
 
-    private static void Step(WindowHost host, int frames)
+    /// <summary>Launches the game in the window, waits for the title and presses PLAY; returns once the stage is in play.</summary>
+    internal static DependencyInjector LaunchAndPlay(WindowHost host, ScriptedInput input)
+    {
+        host.Start(Program.DEFAULT_SCENE);
+        DependencyInjector? injector = null;
+        StepUntil(host, () => (injector = GameObject.FindFirstObjectByType<DependencyInjector>()) is { UITitle.IsShown: true }, 900, "no title");
+        Step(host, 60);
+        var play = ((ButtonClickGameBeginInteraction)injector!.UITitle!.GameBeginInteraction!).Button!;
+        Click(host, input, Pointer.CentreOf(play));
+        StepUntil(host, () => injector.ApplicationFlow!.Phase == ApplicationFlow.LoopPhase.InGame, 300, "play never began");
+        return injector;
+    }
+
+    internal static void Step(WindowHost host, int frames)
     {
         for (int i = 0; i < frames; i++) host.Run(maxFrames: 1);
     }
 
-    private static void StepUntil(WindowHost host, Func<bool> done, double maxFrames, string what)
+    internal static void StepUntil(WindowHost host, Func<bool> done, double maxFrames, string what)
     {
         for (int i = 0; i < maxFrames && !done(); i++) host.Run(maxFrames: 1);
         Assert.True(done(), what);
     }
 
-    private static void Click(WindowHost host, ScriptedInput input, Vector2 at)
+    internal static void Click(WindowHost host, ScriptedInput input, Vector2 at)
     {
         input.MoveTo(at);
         Step(host, 1);
@@ -144,7 +151,7 @@ public sealed class PlayCardsWindowTests(ITestOutputHelper output)
         Step(host, 1);
     }
 
-    private static void AssertPicture(string png, Action<Raylib_cs.Image> check)
+    internal static void AssertPicture(string png, Action<Raylib_cs.Image> check)
     {
         Assert.True(File.Exists(png), "no screenshot was written");
         var image = Raylib.LoadImage(png);
@@ -160,17 +167,17 @@ public sealed class PlayCardsWindowTests(ITestOutputHelper output)
     }
 
     /// <summary>The picture's pixel at a normalised point of a widget's rectangle (screen y goes up, image rows down).</summary>
-    private static Raylib_cs.Color Pixel(Raylib_cs.Image image, Component c, Vector2 at)
+    internal static Raylib_cs.Color Pixel(Raylib_cs.Image image, Component c, Vector2 at)
     {
         var rt = c.GameObject.GetComponent<RectTransform>()!;
         var r = rt.Rect;
         return PixelAt(image, rt.LocalToScreen(new Vector2(r.XMin + r.Width * at.X, r.YMin + r.Height * at.Y)));
     }
 
-    private static Raylib_cs.Color PixelAt(Raylib_cs.Image image, Vector2 screen) =>
+    internal static Raylib_cs.Color PixelAt(Raylib_cs.Image image, Vector2 screen) =>
         Raylib.GetImageColor(image, Math.Clamp((int)screen.X, 0, image.Width - 1), Math.Clamp(image.Height - 1 - (int)screen.Y, 0, image.Height - 1));
 
-    private static int Count(Raylib_cs.Image image, RectTransform rt, Func<Raylib_cs.Color, bool> match)
+    internal static int Count(Raylib_cs.Image image, RectTransform rt, Func<Raylib_cs.Color, bool> match)
     {
         Span<Vector2> c = stackalloc Vector2[4];
         rt.GetWorldCorners(c);

@@ -61,7 +61,7 @@ public sealed class CommonBootstrapTests
         {
             using (var store = PrefsStore.Open(Path.Combine(dir, Host.PREFS_FILE_NAME)))
                 store.SetString(LumCommon.APP_DATA_KEY, "<LumAppData><UUID>kept</UUID><LastLaunchTimeUnix>5</LastLaunchTimeUnix><SoundBGMVolume>0</SoundBGMVolume></LumAppData>");
-            using var f = new FrameworkHost("Elsewhere", FrameworkHost.CommonWith(r => r.AddComponent<ScriptedNetworkTime>(), typeof(UnavailableNetworkTime)), dataPath: dir);
+            using var f = new FrameworkHost("Elsewhere", FrameworkHost.CommonWith(r => r.AddComponent<ScriptedNetworkTime>(), typeof(NTP)), dataPath: dir);
             f.Host.Step(5);
             var ntp = GameObject.FindFirstObjectByType<ScriptedNetworkTime>()!;
             Assert.False(LumCommon.Inst!.Initialized);
@@ -140,13 +140,15 @@ public sealed class CommonBootstrapTests
     {
         using var f = new FrameworkHost(LumAppDefine.SceneName.MainGame,
             FrameworkHost.CommonWith(r => { r.AddComponent<ScriptedNetworkTime>(); r.AddComponent<RecordingDeviceServices>(); },
-                typeof(UnavailableNetworkTime), typeof(DeviceServicesSeam)));
+                typeof(NTP), typeof(FrameworkNotifications), typeof(DesktopAttributionSdk)));
         f.Host.Step(3);
         var ntp = GameObject.FindFirstObjectByType<ScriptedNetworkTime>()!;
         ntp.Answer(1000);
         f.StepUntilInitialized();
         var common = LumCommon.Inst!;
         var services = GameObject.FindFirstObjectByType<RecordingDeviceServices>()!;
+        common.InitializeAttribution(static () => { });
+        services.Calls.Clear();
         var events = new List<string>();
         common.OnSleepGame += () => events.Add("sleep:" + f.Count(SAVING));
         common.OnReturnGame += () => events.Add("return");
@@ -174,7 +176,7 @@ public sealed class CommonBootstrapTests
     public void ReturningWhileAnAdShowsDoesNotResynchroniseTheClock()
     {
         using var f = new FrameworkHost(LumAppDefine.SceneName.MainGame,
-            FrameworkHost.CommonWith(r => { r.AddComponent<ScriptedAds>(); r.AddComponent<ScriptedNetworkTime>(); }, typeof(AdsManagerSeam), typeof(UnavailableNetworkTime)));
+            FrameworkHost.CommonWith(r => { r.AddComponent<ScriptedAds>(); r.AddComponent<ScriptedNetworkTime>(); }, typeof(AdsManager), typeof(NTP)));
         f.Host.Step(3);
         var ntp = GameObject.FindFirstObjectByType<ScriptedNetworkTime>()!;
         ntp.Answer(1000);
@@ -194,7 +196,7 @@ public sealed class CommonBootstrapTests
     [Fact]
     public void GoingToTheBackgroundOutsideTheMainSceneDoesNothing()
     {
-        using var f = new FrameworkHost("Elsewhere", FrameworkHost.CommonWith(r => r.AddComponent<RecordingDeviceServices>(), typeof(DeviceServicesSeam)));
+        using var f = new FrameworkHost("Elsewhere", FrameworkHost.CommonWith(r => r.AddComponent<RecordingDeviceServices>(), typeof(FrameworkNotifications), typeof(DesktopAttributionSdk)));
         f.StepUntilInitialized();
         int saves = f.Count(SAVING);
 

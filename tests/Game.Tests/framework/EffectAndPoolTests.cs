@@ -69,3 +69,35 @@ public sealed class EffectAndPoolTests
         Assert.True(effect.IsDestroyed);
     }
 }
+
+public sealed class PoolCloneTests
+{
+    [Fact]
+    public void APooledCloneOfTheBallTemplateIsDrawnAndPointsAtItsOwnParts()
+    {
+        using var host = BareHost.Start();
+        var template = Breakroom.StageTemplates.Ball();
+        // A change made to the template after it was built: a clone carries it, a copy rebuilt from code would not.
+        template.GetComponent<Engine.Physics.SphereCollider>()!.Radius = 0.2f;
+        var parent = new GameObject("Balls").Transform;
+        var pool = new ObjectPoolWithParent<Assets.MainGame.ShootedBall>(template, parent);
+        var registry = Engine.Rendering.RenderRegistry.Current;
+        int before = registry.MeshRendererCount;
+
+        var ball = pool.Rent();
+        host.Step();
+
+        var renderers = ball.GetComponentsInChildren<Engine.Rendering.MeshRenderer>();
+        Assert.NotEmpty(renderers);
+        Assert.Equal(0.2f, ball.GetComponent<Engine.Physics.SphereCollider>()!.Radius);
+        Assert.Equal(before + renderers.Length, registry.MeshRendererCount);
+        Assert.Same(parent, ball.Transform.Parent);
+        Assert.False(ball.GameObject.IsTemplate);
+        Assert.All(renderers, r => Assert.False(r.GameObject.IsTemplate));
+
+        pool.Return(ball);
+        Assert.Equal(before, registry.MeshRendererCount);
+        Assert.Same(ball, pool.Rent());
+        Assert.Equal(before + renderers.Length, registry.MeshRendererCount);
+    }
+}

@@ -21,13 +21,13 @@ internal sealed class RecordingAnalytics : IAnalyticsSdk
     public void LogEvent(string name, ReadOnlySpan<AnalyticsParameter> parameters) => Events.Add((name, parameters.ToArray()));
 }
 
-/// <summary>Notifications and attribution calls, counted.</summary>
-internal sealed class RecordingDeviceServices : Behaviour, IFrameworkDeviceServices
+/// <summary>Notification rebuilds and attribution connects, in the order they came.</summary>
+internal sealed class RecordingDeviceServices : Behaviour, IFrameworkNotifications, IAttributionSdk
 {
     public readonly List<string> Calls = new();
+    public readonly List<string> Keys = new();
     public void ReRegisterLocalNotification() => Calls.Add("notifications");
-    public void InitializeAttribution(Action callback) { Calls.Add("attribution-init"); callback(); }
-    public void AttributionConnect() => Calls.Add("attribution-connect");
+    public void Connect(string apiKey) { Calls.Add("attribution-connect"); Keys.Add(apiKey); }
 }
 
 /// <summary>A network-time source whose answer the test gives.</summary>

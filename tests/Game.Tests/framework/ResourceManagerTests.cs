@@ -68,4 +68,42 @@ public sealed class ResourceManagerTests
         Assert.Same(ball, atlas.GetSprite("ball"));
         Assert.Same(atlas, manager.GetAsset<SpriteSet>("Tests/Atlas"));
     }
+
+    [Fact]
+    public void ASpriteIsLoadedFromItsPictureAndLookedUpByPath()
+    {
+        using var host = BareHost.Start();
+        var manager = new GameObject("Resources").AddComponent<ResourceManager>();
+
+        RunToEnd(manager.LoadSpriteAsync("UI/star"));
+        RunToEnd(manager.LoadSpriteAsync("UI/nothing-here"));
+
+        var star = manager.GetSprite("UI/star");
+        Assert.NotNull(star);
+        Assert.True(star.Texture.Width > 0 && star.Texture.Height > 0);
+        Assert.Null(manager.GetTextAsset("UI/star"));
+        Assert.False(manager.IsCached("UI/nothing-here"));
+        Assert.Throws<KeyNotFoundException>(() => manager.GetSprite("UI/nothing-here"));
+        RunToEnd(manager.LoadTextAsync(VibrationDataPath));
+        Assert.Null(manager.GetSprite(VibrationDataPath));
+    }
+
+    [Fact]
+    public void AnAtlasOfAShippedFolderHoldsEveryPictureInItByName()
+    {
+        using var host = BareHost.Start();
+        var manager = new GameObject("Resources").AddComponent<ResourceManager>();
+        // The atlas lists its sprites in path order, so a subfolder's pictures come where their path sorts.
+        var pictures = Directory.GetFiles(Path.Combine(Engine.Resources.Root, "UI"), "*.png", SearchOption.AllDirectories)
+            .Order(StringComparer.Ordinal).Select(Path.GetFileNameWithoutExtension).ToArray();
+        RunToEnd(manager.LoadAsync("UI"));
+
+        RunToEnd(manager.LoadSpriteAtlasAsync("UI"));
+
+        var atlas = manager.GetSpriteAtlas("UI");
+        Assert.Contains("star", pictures);
+        Assert.Equal(pictures, atlas.Sprites.Select(s => s.Name));
+        Assert.Same(atlas.Sprites[Array.IndexOf(pictures, "star")], atlas.GetSprite("star"));
+        Assert.Same(atlas, manager.GetAsset<SpriteSet>("UI"));
+    }
 }

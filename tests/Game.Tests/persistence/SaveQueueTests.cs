@@ -29,7 +29,7 @@ public sealed class SaveQueueTests
     [Fact]
     public void QueuedRecordsAreWrittenAfterTheFrameOnceTheClockHasStarted()
     {
-        using var f = new FrameworkHost("Elsewhere", FrameworkHost.CommonWith(r => r.AddComponent<ScriptedNetworkTime>(), typeof(UnavailableNetworkTime)));
+        using var f = new FrameworkHost("Elsewhere", FrameworkHost.CommonWith(r => r.AddComponent<ScriptedNetworkTime>(), typeof(NTP)));
         f.Host.Step(5);
         var record = new CounterData { Value = 4 };
         record.Queue();

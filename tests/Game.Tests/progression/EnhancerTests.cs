@@ -170,7 +170,7 @@ public sealed class EnhancerTests : IDisposable
         Assert.True(initialized);
         Assert.Equal((3, 14), (balls.NowLevel, balls.BallCount));
         Assert.Equal((2, 1.25f, 125), (coin.NowLevel, coin.CoinRatio, coin.BonusCoin));
-        // Without a video source, a short wallet changes nothing.
+        // Without an ads manager to show the video, a short wallet changes nothing.
         balls.TryLevelUp();
         _host.Step(2);
         Assert.Equal(3, balls.NowLevel);

@@ -10,7 +10,7 @@ namespace Game.Tests.UI;
 
 /// <summary>
 /// The Common scene with the real ads manager, tables from a sandbox (levels 1..5, prices 100..400 then 999), the
-/// wallet and the three enhancers with the rewarded video of the ads manager.
+/// wallet and the three enhancers as their three-argument constructors build them (with the ads manager's rewarded video).
 /// </summary>
 internal sealed class ScreensHost : IDisposable
 {
@@ -31,9 +31,9 @@ internal sealed class ScreensHost : IDisposable
         PlayerPrefs.SetInt("GetCoinLevel", coinLevel);
         var loader = new GameDataLoader(LoadFilePathes.LoadAsset(), null, null);
         Wallet = new UserWallet();
-        Speed = new SpeedEnhancer(loader, Wallet, "SpeedLevel", AdAwaitUtility.RewardedVideoSource);
-        Balls = new BallCountEnhancer(loader, Wallet, "BallLevel", AdAwaitUtility.RewardedVideoSource);
-        Coins = new GetCoinEnhancer(loader, Wallet, "GetCoinLevel", AdAwaitUtility.RewardedVideoSource);
+        Speed = new SpeedEnhancer(loader, Wallet, "SpeedLevel");
+        Balls = new BallCountEnhancer(loader, Wallet, "BallLevel");
+        Coins = new GetCoinEnhancer(loader, Wallet, "GetCoinLevel");
         var task = GameData.Start(Host, loader);
         Assert.True(Host.StepUntil(() => task.IsCompleted, 120));
         task.GetAwaiter().GetResult();

@@ -67,8 +67,17 @@ public sealed class SpriteSet
     }
 
     /// <summary>
-    /// Every sprite registered (<see cref="Resources.Register"/>) under the folder <paramref name="path"/>, in path
-    /// order. The folder's own image files are not read here.
+    /// Every sprite under the folder <paramref name="path"/>: those registered there (<see cref="Resources.Register"/>)
+    /// and the folder's own PNG files (at any depth, each a whole-texture sprite named after its file), in path order.
+    /// A registered sprite wins over a file of the same path.
     /// </summary>
-    public static SpriteSet LoadFolder(string path) => new(path, Resources.LoadAll<Sprite>(path));
+    public static SpriteSet LoadFolder(string path)
+    {
+        var found = new SortedDictionary<string, Sprite>(StringComparer.Ordinal);
+        foreach (var (at, sprite) in Resources.LoadAllWithPaths<Sprite>(path)) found[at] = sprite;
+        foreach (var at in Resources.FindFiles(path, ".png"))
+            if (!found.ContainsKey(at) && UITexture.Load(at) is { } texture)
+                found[at] = new Sprite(System.IO.Path.GetFileName(at), texture, new Rect(0, 0, texture.Width, texture.Height), new System.Numerics.Vector2(0.5f, 0.5f));
+        return new SpriteSet(path, found.Values);
+    }
 }

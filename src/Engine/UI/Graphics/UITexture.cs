@@ -77,6 +77,9 @@ public sealed class UITexture : IDisposable
         return new UITexture(name, image);
     }
 
+    /// <summary>Sends the picture to the GPU now rather than at its first draw (nothing happens without a window).</summary>
+    public void Preload() => GetId();
+
     /// <summary>The GPU texture id, uploading on first use; 0 when no drawing context exists.</summary>
     internal uint GetId()
     {
@@ -84,20 +87,23 @@ public sealed class UITexture : IDisposable
         if (!_hasImage || !Raylib.IsWindowReady()) return 0;
         var copy = Raylib.ImageCopy(_image);
         Raylib.ImageAlphaPremultiply(ref copy);
-        _gpu = Raylib.LoadTextureFromImage(copy);
+        _gpu = Engine.Rendering.TextureUpload.Load(copy, mipmaps: true);
         Raylib.UnloadImage(copy);
-        if (Width > 1 && Height > 1)
-        {
-            Raylib.GenTextureMipmaps(ref _gpu);
-            Raylib.SetTextureFilter(_gpu, TextureFilter.Trilinear);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(_gpu, TextureFilter.Bilinear);
-        }
         Raylib.SetTextureWrap(_gpu, TextureWrap.Clamp);
         _uploaded = true;
+        Engine.Rendering.RenderResources.Track(this);
         return _gpu.Id;
+    }
+
+    /// <summary>True while a GPU copy made in the current window is held.</summary>
+    internal bool IsUploaded => _uploaded;
+
+    /// <summary>Lets go of the GPU copy as its window closes; the picture stays, to upload in the next window.</summary>
+    internal void Unload()
+    {
+        if (!_uploaded) return;
+        if (Raylib.IsWindowReady()) Raylib.UnloadTexture(_gpu);
+        _uploaded = false;
     }
 
     public void Dispose()

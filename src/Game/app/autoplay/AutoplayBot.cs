@@ -48,9 +48,15 @@ public sealed class AutoplayBot : Behaviour
     [NonSerialized] private AutoplayShots? _tour;
     [NonSerialized] private readonly AutoplayTally _tally = new();
     [NonSerialized] private readonly AutoplayShotSearch _search = new();
-    [NonSerialized] private readonly AutoplayScreens _screens;
+    [NonSerialized] private AutoplayScreens _screens;
+    [NonSerialized] private AutoplayStageResult _arrival;
+    [NonSerialized] private int _shotsOnArrival;
+    [NonSerialized] private double _secondsOnArrival;
 
     public AutoplayBot() => _screens = new AutoplayScreens(_tally);
+
+    /// <summary>Each stage played, when it ends: where it began (coins, levels) and what it took (balls, seconds).</summary>
+    public event Action<AutoplayStageResult>? StageFinished;
 
     public bool IsDone { get; private set; }
     public string? Failure { get; private set; }
@@ -61,8 +67,9 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>The injector of the main scene the bot is playing, once found.</summary>
     public DependencyInjector? Injector => _injector;
 
-    public void Configure(ScriptedInput input, int stages)
+    public void Configure(ScriptedInput input, int stages, AutoplayPolicy policy = AutoplayPolicy.Default)
     {
+        _screens = new AutoplayScreens(_tally, policy);
         _input = input ?? throw new ArgumentNullException(nameof(input));
         _stagesWanted = stages;
         _pointer = input.ScreenSize / 2f;
@@ -199,6 +206,13 @@ public sealed class AutoplayBot : Behaviour
         _search.PhaseStarted();
         _screens.PhaseStarted();
         _phase = Phase.Idle;
+        if (phase == ApplicationFlow.LoopPhase.InGame && _injector is { } i)
+        {
+            _arrival = new AutoplayStageResult(0, false, i.UserWallet?.HoldMoney ?? 0,
+                i.BallCountEnhancer?.NowLevel ?? 0, i.SpeedEnhancer?.NowLevel ?? 0, i.GetCoinEnhancer?.NowLevel ?? 0, 0, 0);
+            _shotsOnArrival = _tally.Shots;
+            _secondsOnArrival = Time.UnscaledTimeSinceStart;
+        }
     }
 
     /// <summary>Presses the middle of a widget: the pointer comes over it now, goes down on the next frame, up on the one after.</summary>
@@ -227,6 +241,10 @@ public sealed class AutoplayBot : Behaviour
     private void OnStageEnded(int stageId, bool cleared)
     {
         _tally.CountStage(stageId, cleared, _stage!);
+        StageFinished?.Invoke(_arrival with
+        {
+            Stage = stageId, Cleared = cleared, Balls = _tally.Shots - _shotsOnArrival, Seconds = Time.UnscaledTimeSinceStart - _secondsOnArrival,
+        });
         _screens.StageEnded(cleared, touring: _tour is not null);
         _search.StageEnded();
         if (_phase is Phase.Aiming or Phase.Pressed) _input!.PointerUp(_pointer);

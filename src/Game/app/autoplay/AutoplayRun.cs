@@ -20,9 +20,16 @@ public sealed class AutoplayRun : IDisposable
 
     private readonly AutoplaySkill _skill;
 
-    public AutoplayRun(ScriptedInput input, int stages, ShotTour? tour = null, AutoplaySkill skill = AutoplaySkill.Expert)
+    private readonly AutoplayPolicy _policy;
+    private readonly TextWriter? _stageLines;
+
+    /// <param name="stageLines">Where each stage's "stage: ..." line goes as it ends (flushed at once, for a reader on a pipe); null for nowhere.</param>
+    public AutoplayRun(ScriptedInput input, int stages, ShotTour? tour = null, AutoplaySkill skill = AutoplaySkill.Expert,
+        AutoplayPolicy policy = AutoplayPolicy.Default, TextWriter? stageLines = null)
     {
         _skill = skill;
+        _policy = policy;
+        _stageLines = stageLines;
         _input = input ?? throw new ArgumentNullException(nameof(input));
         if (stages <= 0) throw new ArgumentOutOfRangeException(nameof(stages), stages, "at least one stage");
         _stages = stages;
@@ -71,7 +78,13 @@ public sealed class AutoplayRun : IDisposable
         var go = new GameObject("AutoplayBot");
         EngineObject.DontDestroyOnLoad(go);
         _bot = go.AddComponent<AutoplayBot>();
-        _bot.Configure(_input, _stages);
+        _bot.Configure(_input, _stages, _policy);
+        if (_stageLines is { } lines)
+            _bot.StageFinished += r =>
+            {
+                lines.WriteLine(r.ToLine());
+                lines.Flush();
+            };
         if (_skill == AutoplaySkill.Novice) _bot.UseAim(NoviceAim = new AutoplayNoviceAim(RandomSource.For(AutoplayNoviceAim.RANDOM_STREAM)));
         if (_tour is null) return;
         Shots = go.AddComponent<AutoplayShots>();

@@ -9,7 +9,7 @@ namespace Assets.MainGame;
 /// the reward screen the coins (every few stages the roulette, through a test advertisement); on a test advertisement
 /// its close button once it shows. Each says what to press; the bot presses it.
 /// </summary>
-internal sealed class AutoplayScreens(AutoplayTally tally)
+internal sealed class AutoplayScreens(AutoplayTally tally, AutoplayPolicy policy = AutoplayPolicy.Default)
 {
     /// <summary>Every this many cleared stages the bot takes the roulette through a rewarded video.</summary>
     public const int ROULETTE_EVERY = 3;
@@ -28,6 +28,7 @@ internal sealed class AutoplayScreens(AutoplayTally tally)
     private bool _resultHandled;
     private int _resultWaitFrames;
     private TestAdView? _adView;
+    private readonly HashSet<int> _videoTracks = new();
 
     /// <summary>A new phase of the loop: its screen starts with nothing bought, pressed or waited for.</summary>
     public void PhaseStarted()
@@ -39,12 +40,13 @@ internal sealed class AutoplayScreens(AutoplayTally tally)
         _resultHandled = false;
         _roulettePressed = false;
         _resultWaitFrames = 0;
+        _videoTracks.Clear();
     }
 
     /// <summary>Decides whether the coming reward screen takes the roulette.</summary>
     public void StageEnded(bool cleared, bool touring) =>
         // A tour takes the roulette at once, so a short run pictures its video too.
-        _rouletteChosen = cleared && (tally.Cleared % ROULETTE_EVERY == 0 || (touring && tally.Cleared == 1));
+        _rouletteChosen = cleared && (policy == AutoplayPolicy.Video || tally.Cleared % ROULETTE_EVERY == 0 || (touring && tally.Cleared == 1));
 
     /// <summary>True while a test advertisement covers everything; <paramref name="close"/> is its close button once it can be pressed.</summary>
     public bool TestAdOpen(out Component? close)
@@ -93,6 +95,7 @@ internal sealed class AutoplayScreens(AutoplayTally tally)
     /// </summary>
     private EnhanceButton? ChooseUpgrade(DependencyInjector injector, IReadOnlyList<EnhanceButton> buttons)
     {
+        if (policy != AutoplayPolicy.Default) return AutoplayUpgradeChoice.Choose(policy, buttons, c => TrackOf(injector, c), _videoTracks);
         EnhanceButton? balls = null;
         foreach (var button in buttons)
             if (button.Controller is { } c && TrackOf(injector, c) == 0) balls = button;

@@ -9,7 +9,7 @@ namespace Lumkit.Manager;
 /// launch time and then reports <see cref="Initialized"/>. Saves the record every ten seconds of play in the main
 /// scene, when the game goes to the background there, and whenever the game quits.
 /// </summary>
-public sealed class LumCommon : LumBehaviour
+public sealed partial class LumCommon : LumBehaviour
 {
     public const string APP_DATA_KEY = "app_data_dev";
 
@@ -35,7 +35,11 @@ public sealed class LumCommon : LumBehaviour
 
     private string _appDataKey = "";
     private INetworkTimeSource? _ntp;
-    private IFrameworkDeviceServices? _deviceServices;
+    private IFrameworkNotifications? _notifications;
+    private IAttributionSdk? _attribution;
+
+    /// <summary>Attribution connected by this run (set by the first <see cref="InitializeAttribution"/>).</summary>
+    private static bool _isInitAttribution;
     private bool _isSaving;
     private float _elapsedTimeSecond;
 
@@ -61,6 +65,8 @@ public sealed class LumCommon : LumBehaviour
     public static void OnRuntimeInit()
     {
         Inst = null;
+        _isInitAttribution = false;
+        _isInitLocalNotification = false;
         if (!LoadAtStartup || !SceneManager.IsRegistered(LumAppDefine.SceneName.Common)) return;
         if (SceneManager.GetSceneByName(LumAppDefine.SceneName.Common) is not null) return;
         Log.Info("Load Common-Scene.");
@@ -113,7 +119,8 @@ public sealed class LumCommon : LumBehaviour
         ResourceManager = EnsureComponent<ResourceManager>();
         EnsureComponent<SaveLoadManager>();
         TimerManager = EnsureComponent<TimerManager>();
-        _deviceServices = GameObject.GetComponent<IFrameworkDeviceServices>();
+        _notifications = GameObject.GetComponent<IFrameworkNotifications>();
+        _attribution = GameObject.GetComponent<IAttributionSdk>();
 
         LoadOrCreateAppData();
 
@@ -233,13 +240,44 @@ public sealed class LumCommon : LumBehaviour
         OnReturnGame?.Invoke();
     }
 
-    public void ReRegisterLocalNotification() => _deviceServices?.ReRegisterLocalNotification();
+    public void ReRegisterLocalNotification() => _notifications?.ReRegisterLocalNotification();
 
+    /// <summary>The network-time component on this object (a test scene may ask it for a time stamp).</summary>
+    public INetworkTimeSource? NetworkTime => _ntp ?? GameObject.GetComponent<INetworkTimeSource>();
+
+    /// <summary>True once attribution was started in this run.</summary>
+    public static bool IsInitAttribution => _isInitAttribution;
+
+    /// <summary>Connects attribution once per run, then runs <paramref name="callback"/>; later calls only run it.</summary>
     public void InitializeAttribution(Action callback)
     {
-        if (_deviceServices is null) callback();
-        else _deviceServices.InitializeAttribution(callback);
+        ArgumentNullException.ThrowIfNull(callback);
+        if (_isInitAttribution)
+        {
+            callback();
+            return;
+        }
+        ConnectAttribution();
+        callback();
+        _isInitAttribution = true;
     }
 
-    public void AttributionConnect() => _deviceServices?.AttributionConnect();
+    /// <summary>Connects attribution again (on a return to the foreground); nothing before it was started.</summary>
+    public void AttributionConnect()
+    {
+        if (_isInitAttribution) ConnectAttribution();
+    }
+
+    private void ConnectAttribution()
+    {
+        var sdk = _attribution ?? GameObject.GetComponent<IAttributionSdk>();
+        if (sdk is null) return;
+        string key = DeviceServicesSettings.Current.AttributionApiKey;
+        if (!DeviceServicesSettings.IsValidAttributionKey(key))
+        {
+            Log.Warning("attribution: the API key is not 32 upper-case letters and digits; nothing is connected");
+            return;
+        }
+        sdk.Connect(key);
+    }
 }

@@ -18,5 +18,5 @@ public class ObjectPoolWithParent<T> : ObjectPool<T> where T : Component
 
     public Transform? Parent => _parent;
 
-    protected override T CreateInstance() => TemplateBuilder.Create(_original, _parent);
+    protected override T CreateInstance() => EngineObject.Instantiate(_original, _parent);
 }

@@ -29,6 +29,9 @@ public class ResourceManager : SingletonComponent<ResourceManager>
 
     public IEnumerator LoadTextAsync(string path) => LoadAsync<TextAsset>(path);
 
+    /// <summary>Loads a sprite: one registered under the path, else the PNG of that path as a whole-texture sprite.</summary>
+    public IEnumerator LoadSpriteAsync(string path) => LoadAsync<Sprite>(path);
+
     public IEnumerator LoadAudioClipAsync(string path) => LoadAsync<AudioClip>(path);
 
     /// <summary>Loads every sprite under a path at once as a <see cref="SpriteSet"/>, replacing a single cached asset.</summary>
@@ -51,6 +54,9 @@ public class ResourceManager : SingletonComponent<ResourceManager>
     public T? GetAsset<T>(string path) where T : class => Cached(path) as T;
 
     public TextAsset? GetTextAsset(string path) => Cached(path) as TextAsset;
+
+    /// <summary>The cached sprite, null when the cached asset is not a sprite; throws for an uncached path.</summary>
+    public Sprite? GetSprite(string path) => Cached(path) as Sprite;
 
     public GameObject? GetTemplate(string path) => Cached(path) as GameObject;
 
@@ -83,6 +89,7 @@ public class ResourceManager : SingletonComponent<ResourceManager>
             if (type == typeof(TextAsset)) return EngineResources.LoadText(path);
             if (type == typeof(GameObject)) return EngineResources.LoadTemplate(path);
             if (type == typeof(AudioClip)) return AudioClip.Load(path);
+            if (type == typeof(Sprite)) return EngineResources.Load<Sprite>(path) ?? (EngineResources.FindFile(path, ".png") is not null ? Sprite.Load(path) : null);
             // The most general type: whatever is registered or shipped under the path.
             return EngineResources.Load<object>(path)
                 ?? EngineResources.LoadTemplate(path)

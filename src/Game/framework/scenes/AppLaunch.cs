@@ -14,6 +14,8 @@ public sealed class AppLaunch : Behaviour
         while (!LumCommon.Inst.Initialized) yield return null;
         var loading = LoadingManager.Inst;
         loading.IsAppLaunch = true;
+        // The fade-in's wait is the logo's own; the main scene's first-frame work fits in it.
+        if (GetComponent<LaunchWarmup>() is { } warmup) warmup.Enabled = true;
         yield return StartCoroutine(loading.BeginChangeScene(LumAppDefine.SceneName.MainGame, null, 0.5f, false));
     }
 }

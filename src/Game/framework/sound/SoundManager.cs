@@ -82,6 +82,7 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>
     protected override void Update()
     {
         StepBgmFade();
+        StepMusicLevel();
         StepCooldowns();
     }
 
@@ -175,7 +176,7 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>
 
     // ---- volumes ----
 
-    private static float BgmVolume => (LumCommon.Inst?.AppData?.SoundBGMVolume ?? Lumkit.Utils.LumAppData.BGM_VOLUME_DEFAULT) / 100f;
+    private float BgmVolume => (LumCommon.Inst?.AppData?.SoundBGMVolume ?? Lumkit.Utils.LumAppData.BGM_VOLUME_DEFAULT) / 100f * _musicLevel;
 
     private static float SeVolume => (LumCommon.Inst?.AppData?.SoundSEVolume ?? Lumkit.Utils.LumAppData.SE_VOLUME_DEFAULT) / 100f;
 

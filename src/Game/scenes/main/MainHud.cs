@@ -109,9 +109,37 @@ internal static class MainHud
         HudFeedback.AddStagePill(canvas.Transform, font);
         var counter = HudFeedback.AddCoinFlight(canvas.Transform, pill, coinIcon, coinView);
 
+        var (gauge, level) = BuildProgressRow(canvas.Transform, font);
         var main = canvas.AddComponent<UIMain>();
-        main.Wire(coinView, coinCounter: counter);
+        main.Wire(coinView, gauge, level, counter);
         return main;
+    }
+
+    /// <summary>
+    /// A level pill and a progress gauge under the coins. Both stay hidden until something is written to them: no
+    /// flow of the game does, so the play screen keeps its three pills.
+    /// </summary>
+    private static (ProgressLinearGauge Gauge, LevelView Level) BuildProgressRow(Transform canvas, FontAsset? font)
+    {
+        var levelPill = Rect("LevelPill", canvas, new Vector2(0.5f, 1f), new Vector2(-250, -250), new Vector2(190, 76));
+        Box(levelPill, new Color(0.17f, 0.18f, 0.33f, 0.55f), 38);
+        var levelText = Rect("Level", levelPill.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180, 70));
+        var level = levelPill.GameObject.AddComponent<LevelView>();
+        level.Wire(Label(levelText, font, 42, Color.White), "LV ");
+        levelPill.GameObject.SetActive(false);
+
+        var track = Rect("Gauge", canvas, new Vector2(0.5f, 1f), new Vector2(100, -250), new Vector2(460, 40));
+        Box(track, Pill, 20);
+        Shadowed(track.GameObject, 6, 0.18f);
+        var fillRt = Rect("Fill", track.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(444, 26));
+        var fill = Box(fillRt, Coin, 13);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        var gauge = track.GameObject.AddComponent<ProgressLinearGauge>();
+        gauge.Wire(fill);
+        track.GameObject.SetActive(false);
+        return (gauge, level);
     }
 
     private static UIMainAdditional BuildMainAdditional(Transform? parent, FontAsset? font)

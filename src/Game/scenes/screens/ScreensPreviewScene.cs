@@ -10,8 +10,9 @@ namespace Breakroom.Screens;
 
 /// <summary>
 /// Looks at the screens on their own: the title screen with three upgrade buttons in three states (affordable,
-/// video, max), the reward screen with the roulette, the settings screen and the test ads. Keys 1–5 (or Tab) switch;
-/// the environment variable BREAKROOM_PREVIEW_SCREEN (title, reward, settings, ad, interstitial) picks the first.
+/// video, max), the reward screen with the roulette, the settings screen, the test ads, the in-game HUD with its
+/// gauge and level label, the HUD's widget kit and the review card. Keys 1–8 (or Tab) switch; the environment
+/// variable BREAKROOM_PREVIEW_SCREEN (title, reward, settings, ad, interstitial, hud, kit, review) picks the first.
 /// </summary>
 public static class ScreensPreviewScene
 {
@@ -35,7 +36,7 @@ public static class ScreensPreviewScene
         var reward = RewardScreenBuilder.Build(null);
         var settings = SettingsScreenBuilder.Build(null);
         var hint = Canvas("PreviewHint", null, 50);
-        var hintLabel = Label(FromBottom("Hint", hint.Transform, 0, 36, 1060, 50), "1 title · 2 reward · 3 settings · 4 rewarded ad · 5 interstitial", 30,
+        var hintLabel = Label(FromBottom("Hint", hint.Transform, 0, 36, 1060, 50), "1 title · 2 reward · 3 settings · 4 ad · 5 interstitial · 6 hud · 7 kit · 8 review", 30,
             new Color(1, 1, 1, 0.75f), bold: false);
         hintLabel.RaycastTarget = false;
 
@@ -43,6 +44,8 @@ public static class ScreensPreviewScene
         driver.Title = title;
         driver.Reward = reward;
         driver.Settings = settings;
+        driver.Hud = Main.MainHud.Build(null, withInFieldBallView: true);
+        driver.Kit = WidgetKitPreview.Build(40);
     }
 }
 
@@ -75,12 +78,14 @@ internal sealed class ScreensPreviewDriver : Behaviour
     public UITitle? Title;
     public UIReward? Reward;
     public UISettings? Settings;
+    public Main.MainHudRefs? Hud;
+    public GameObject? Kit;
 
     [NonSerialized] private Utility.Moneys.UserWallet? _wallet;
     [NonSerialized] private SettingInPrefs? _settingInPrefs;
     [NonSerialized] private string _wanted = "title";
 
-    private static readonly string[] Screens = ["title", "reward", "settings", "ad", "interstitial"];
+    private static readonly string[] Screens = ["title", "reward", "settings", "ad", "interstitial", "hud", "kit", "review"];
 
     protected override void Start()
     {
@@ -94,6 +99,13 @@ internal sealed class ScreensPreviewDriver : Behaviour
         title.Initialize();
         reward.Initialize();
         settings.Initialize();
+        Hud!.UIMain.Initialize();
+        Hud.UIMainAdditional.Initialize();
+        Hud.UITitleAdditional.Initialize();
+        Hud.UIMain.ShowProgress(new Utility.Progress01(0.6f));
+        Hud.UIMain.ShowLevel(7);
+        Hud.UIMainAdditional.BallStockView.Output(7);
+        Hud.InFieldBallView?.Output(3);
         settings.SetSoundSettingAction(() => _settingInPrefs.SoundSetting, _settingInPrefs.SetSoundSettings);
         settings.SetVibrateSettingAction(() => _settingInPrefs.VibrateSetting, _settingInPrefs.SetVibrateSettings);
         title.RegisterEnhanceControllers(
@@ -103,7 +115,11 @@ internal sealed class ScreensPreviewDriver : Behaviour
             new PreviewEnhancer(_wallet, 9, [50, 100, 150, 200, 250, 300, 350, 400]),
         ]);
         title.CoinView.Output(_wallet.HoldMoney);
-        _wallet.OnMoneyChanged.Subscribe(m => title.CoinView.Output(m));
+        _wallet.OnMoneyChanged.Subscribe(m =>
+        {
+            title.CoinView.Output(m);
+            Hud.UIMain.ShowCoin(m);
+        });
         title.SettingButton?.OnClick.AddListener(() => Show("settings"));
         title.RegisterGameBeginCallback(() => Show("reward"));
 
@@ -126,6 +142,7 @@ internal sealed class ScreensPreviewDriver : Behaviour
             if (Input.GetKeyDown(Key.D1 + i)) Show(Screens[i]);
         if (Input.GetKeyDown(Key.Tab)) Show(Screens[(Array.IndexOf(Screens, _wanted) + 1) % Screens.Length]);
         StartWantedAd();
+        StartWantedReview();
         // The switches read the stored values once the settings have loaded them.
         if (_wanted == "settings" && Settings is { IsShown: true } && _settingInPrefs is { IsLoaded: true } && !_settingsRefreshed)
         {
@@ -149,8 +166,23 @@ internal sealed class ScreensPreviewDriver : Behaviour
         Reward!.Close();
         Settings!.SetFlowEndAction(null);
         Settings.Close();
+        Hud!.UIMain.Close();
+        Hud.UIMainAdditional.Close();
+        Kit!.SetActive(false);
         switch (screen)
         {
+            case "hud":
+                Hud.UIMain.Activate();
+                Hud.UIMainAdditional.Activate();
+                break;
+            case "kit":
+                Kit.SetActive(true);
+                break;
+            case "review":
+                Title.Activate();
+                Title.Refresh();
+                _wantReview = true;
+                break;
             case "title":
                 Title.Activate();
                 Title.Refresh();
@@ -170,6 +202,16 @@ internal sealed class ScreensPreviewDriver : Behaviour
                 Title.Refresh();
                 break;
         }
+    }
+
+    [NonSerialized] private bool _wantReview;
+
+    // The review card lives in the Common scene, which may start a frame after this one.
+    private void StartWantedReview()
+    {
+        if (!_wantReview || AppReview.Inst is not { } review) return;
+        _wantReview = false;
+        if (!review.IsRequesting) review.Request();
     }
 
     // The ads wait for the test network to fill before they are asked for.

@@ -15,31 +15,15 @@ internal static class StageTemplates
     public const float GATE_SIZE = StageLayout.GATE_HALF_SIZE * 2f;
 
     /// <summary>A bright ball with a warm trail. Its root has scale 1, so a gate's size is the ball's size factor.</summary>
-    public static ShootedBall Ball() => Template(MakeBall);
+    public static ShootedBall Ball() => MakeBall();
 
-    public static EnhanceGate Gate() => Template(MakeGate);
+    public static EnhanceGate Gate() => MakeGate();
 
-    /// <summary>The template, carrying its own builder so pools make fresh live copies.</summary>
-    private static T Template<T>(Func<bool, Transform?, T> make) where T : Component
+    private static GameObject Child(string name, Transform parent) => StageSceneBuilder.TemplateNode(name, parent);
+
+    private static ShootedBall MakeBall()
     {
-        var t = make(false, null);
-        t.GameObject.AddComponent<TemplateBuilder>().Build = parent => make(true, parent).GameObject;
-        return t;
-    }
-
-    private static GameObject Root(string name, bool live, Transform? parent)
-    {
-        var go = live ? new GameObject(name) : GameObject.CreateTemplate(name);
-        if (live && parent is not null) go.Transform.SetParent(parent, false);
-        return go;
-    }
-
-    private static GameObject Child(string name, Transform parent, bool live) =>
-        live ? StageSceneBuilder.Node(name, parent) : StageSceneBuilder.TemplateNode(name, parent);
-
-    private static ShootedBall MakeBall(bool live, Transform? parent)
-    {
-        var go = Root("Ball", live, parent);
+        var go = GameObject.CreateTemplate("Ball");
         go.Layer = StageLayers.BALL;
         var sphere = go.AddComponent<SphereCollider>();
         sphere.Radius = BALL_RADIUS;
@@ -53,7 +37,7 @@ internal static class StageTemplates
         body.CollisionDetectionMode = CollisionDetectionMode.Continuous;
         body.Constraints = RigidbodyConstraints.FreezeRotation;
 
-        var visual = Child("Visual", go.Transform, live);
+        var visual = Child("Visual", go.Transform);
         visual.Layer = StageLayers.BALL;
         visual.Transform.LocalScale = new Vector3(BALL_RADIUS * 2f);
         var r = visual.AddComponent<MeshRenderer>();
@@ -76,27 +60,27 @@ internal static class StageTemplates
     }
 
     /// <summary>A translucent screen in a white rounded frame, with the "×3" label or the size picture.</summary>
-    private static EnhanceGate MakeGate(bool live, Transform? parent)
+    private static EnhanceGate MakeGate()
     {
-        var go = Root("EnhanceGate", live, parent);
+        var go = GameObject.CreateTemplate("EnhanceGate");
         go.Layer = StageLayers.GATE;
         var trigger = go.AddComponent<BoxCollider>();
         trigger.Size = new Vector3(GATE_SIZE, GATE_SIZE, 0.3f);
         trigger.IsTrigger = true;
 
-        var screen = Child("Screen", go.Transform, live);
+        var screen = Child("Screen", go.Transform);
         screen.Transform.LocalScale = new Vector3(GATE_SIZE - 0.08f, GATE_SIZE - 0.08f, 0.04f);
         var sr = screen.AddComponent<MeshRenderer>();
         sr.Mesh = Meshes.RoundedCube(0.1f);
         sr.SharedMaterial = StagePalette.PlusBallScreen;
 
         float h = GATE_SIZE / 2f;
-        FrameBar(go.Transform, live, "Top", new Vector3(0f, h, 0f), new Vector3(GATE_SIZE + 0.12f, 0.12f, 0.12f));
-        FrameBar(go.Transform, live, "Bottom", new Vector3(0f, -h, 0f), new Vector3(GATE_SIZE + 0.12f, 0.12f, 0.12f));
-        FrameBar(go.Transform, live, "Left", new Vector3(-h, 0f, 0f), new Vector3(0.12f, GATE_SIZE + 0.12f, 0.12f));
-        FrameBar(go.Transform, live, "Right", new Vector3(h, 0f, 0f), new Vector3(0.12f, GATE_SIZE + 0.12f, 0.12f));
+        FrameBar(go.Transform, "Top", new Vector3(0f, h, 0f), new Vector3(GATE_SIZE + 0.12f, 0.12f, 0.12f));
+        FrameBar(go.Transform, "Bottom", new Vector3(0f, -h, 0f), new Vector3(GATE_SIZE + 0.12f, 0.12f, 0.12f));
+        FrameBar(go.Transform, "Left", new Vector3(-h, 0f, 0f), new Vector3(0.12f, GATE_SIZE + 0.12f, 0.12f));
+        FrameBar(go.Transform, "Right", new Vector3(h, 0f, 0f), new Vector3(0.12f, GATE_SIZE + 0.12f, 0.12f));
 
-        var labelGo = Child("PlusBallLabel", go.Transform, live);
+        var labelGo = Child("PlusBallLabel", go.Transform);
         labelGo.Transform.LocalPosition = new Vector3(0f, 0.02f, -0.06f);
         var label = labelGo.AddComponent<WorldTextLabel>();
         label.Text = "×2";
@@ -105,7 +89,7 @@ internal static class StageTemplates
         label.ShadowColor = new Color(0.05f, 0.3f, 0.5f, 0.4f);
         label.ShadowOffset = 0.05f;
 
-        var iconGo = Child("SizeUpPicture", go.Transform, live);
+        var iconGo = Child("SizeUpPicture", go.Transform);
         iconGo.Transform.LocalPosition = new Vector3(0f, 0f, -0.05f);
         iconGo.Transform.LocalScale = new Vector3(1.2f, 0.6f, 1f);
         var icon = iconGo.AddComponent<MeshRenderer>();
@@ -118,9 +102,9 @@ internal static class StageTemplates
         return gate;
     }
 
-    private static void FrameBar(Transform parent, bool live, string name, Vector3 position, Vector3 size)
+    private static void FrameBar(Transform parent, string name, Vector3 position, Vector3 size)
     {
-        var bar = Child("Frame" + name, parent, live);
+        var bar = Child("Frame" + name, parent);
         bar.Transform.LocalPosition = position;
         bar.Transform.LocalScale = size;
         var r = bar.AddComponent<MeshRenderer>();

@@ -15,6 +15,15 @@ public static class StageFiles
     /// <summary>The folder of the game's resources that holds the "StageData" lookup paths.</summary>
     public const string RESOURCES_ROOT = "Stages";
 
+    /// <summary>
+    /// A designer's content folder (<c>--content-dir</c>) whose "Resources/StageData" files are read before the
+    /// shipped ones; null reads the shipped stages only.
+    /// </summary>
+    public static string? ContentFolder { get; set; }
+
+    /// <summary>Extensions a content folder's stage files may have, in the order they are looked for.</summary>
+    private static readonly string[] ContentExtensions = [".json", ".csv", ".txt"];
+
     public static string StageInfoPath(string address) => "StageData/" + address;
 
     public static string WallPath(string address, int wallNumber) =>
@@ -26,7 +35,7 @@ public static class StageFiles
     public static StageInfo LoadStageInfo(string address)
     {
         string path = StageInfoPath(address);
-        return ParseStageInfo(ResourcePath(path), ReadText(path));
+        return ParseStageInfo(SourceOf(path), ReadText(path));
     }
 
     /// <summary>
@@ -36,14 +45,14 @@ public static class StageFiles
     public static StageInfo ReadStageInfo(string address, out IReadOnlyList<string> nullLists)
     {
         string path = StageInfoPath(address);
-        return Parse(ResourcePath(path), ReadText(path), out nullLists);
+        return Parse(SourceOf(path), ReadText(path), out nullLists);
     }
 
     /// <summary>Wall <paramref name="wallNumber"/> (1 to 3) of the stage.</summary>
     public static WallDatum LoadWall(string address, int wallNumber)
     {
         string path = WallPath(address, wallNumber);
-        return ParseWall(ResourcePath(path), ReadText(path));
+        return ParseWall(SourceOf(path), ReadText(path));
     }
 
     public static WallDatum[] LoadWalls(string address)
@@ -91,8 +100,32 @@ public static class StageFiles
         }
     }
 
+    /// <summary>The content folder's file for a lookup path ("{folder}/Resources/{path}.json" and so on), or null.</summary>
+    public static string? ContentFile(string? folder, string lookupPath)
+    {
+        if (folder is null) return null;
+        string baseName = Path.Combine(folder, "Resources", lookupPath);
+        foreach (var ext in ContentExtensions)
+            if (File.Exists(baseName + ext)) return baseName + ext;
+        return null;
+    }
+
+    /// <summary>What a problem with a lookup path names: the content folder's file when it has one, else the resource path.</summary>
+    public static string SourceOf(string lookupPath) => ContentFile(ContentFolder, lookupPath) ?? ResourcePath(lookupPath);
+
     private static string ReadText(string lookupPath)
     {
+        if (ContentFile(ContentFolder, lookupPath) is { } own)
+        {
+            try
+            {
+                return File.ReadAllText(own);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                throw new DataFileException(own, "cannot be read: " + ex.Message, ex);
+            }
+        }
         string resource = ResourcePath(lookupPath);
         TextAsset? text;
         try

@@ -31,7 +31,7 @@ public sealed class StageGenerator
             {
                 int blocks = _stageObject.GetBlockCount(i);
                 if (content.Walls[i].WallLifes.Length < blocks)
-                    throw new DataFileException(StageFiles.ResourcePath(StageFiles.WallPath(content.Element.Address, i + 1)),
+                    throw new DataFileException(StageFiles.SourceOf(StageFiles.WallPath(content.Element.Address, i + 1)),
                         $"{content.Walls[i].WallLifes.Length} numbers for a wall of {blocks} blocks");
             }
         }

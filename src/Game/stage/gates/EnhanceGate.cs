@@ -25,6 +25,8 @@ public sealed class EnhanceGate : Behaviour
     private Material? _plusBallMaterial;
 
     [NonSerialized] private GateDatum? _gateDatum;
+    /// <summary>The world rotation <see cref="Initialize"/> gave, to tell a gate turned since from one that was not.</summary>
+    [NonSerialized] private Quaternion _placedRotation = Quaternion.Identity;
     [NonSerialized] private InFieldBallActiveController? _inFieldBallActiveController;
 
     public void Wire(WorldTextLabel plusBallView, MeshRenderer scaleUpView, MeshRenderer screenRenderer, Material plusBallMaterial, Material scaleUpMaterial)
@@ -52,6 +54,7 @@ public sealed class EnhanceGate : Behaviour
         _gateDatum = gateDatum;
         Transform.Position = gateDatum.Position;
         Transform.Rotation = Rotation.LookRotation(gateDatum.Forward, gateDatum.UpWards);
+        _placedRotation = Transform.Rotation;
         switch (gateDatum.Type)
         {
             case GateType.PlusBall:
@@ -110,12 +113,21 @@ public sealed class EnhanceGate : Behaviour
         }
     }
 
-    /// <summary>A new record from this gate's type, operator and effect and its current world placement.</summary>
+    /// <summary>
+    /// A new record from this gate's type, operator and effect and its current world placement. A gate not turned
+    /// since it was placed gives back its record's own directions (a file's forward need not be of length 1, nor its
+    /// up square to it), so that reading and writing a stage changes nothing.
+    /// </summary>
     public GateDatum ToGateDatum()
     {
         var datum = _gateDatum ?? throw new InvalidOperationException("the gate has not been initialised");
-        return new GateDatum(datum.Type, datum.Calc, datum.Effect, Transform.Position, Transform.Forward, Transform.Up);
+        bool turned = MathF.Abs(Quaternion.Dot(_placedRotation, Transform.Rotation)) < SAME_ROTATION_DOT;
+        return new GateDatum(datum.Type, datum.Calc, datum.Effect, Transform.Position,
+            turned ? Transform.Forward : datum.Forward, turned ? Transform.Up : datum.UpWards);
     }
+
+    /// <summary>Above this the rotations are the same but for rounding through the parents (a turn of under 0.2 degrees).</summary>
+    private const float SAME_ROTATION_DOT = 0.999999f;
 
     /// <summary>Gate pool; every rented gate gets the pool's ball controller.</summary>
     public sealed class Pool : ObjectPoolWithParent<EnhanceGate>

@@ -10,6 +10,9 @@ public sealed class ProgressLinearGauge : Behaviour
 
     public void Wire(Image gauge) => _gauge = gauge;
 
+    /// <summary>The fill shown (0 to 1).</summary>
+    public float FillAmount => _gauge?.FillAmount ?? 0f;
+
     public void Output(Progress01 progress)
     {
         if (_gauge is not null) _gauge.FillAmount = progress.Value;

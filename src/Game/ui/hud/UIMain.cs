@@ -3,7 +3,10 @@ using Utility;
 
 namespace UITemplate;
 
-/// <summary>The in-game canvas: the coin balance (and a gauge and level label no flow writes to yet).</summary>
+/// <summary>
+/// The in-game canvas: the coin balance, and a gauge and a level label that appear once something is written to
+/// them (no flow of the game writes to them yet).
+/// </summary>
 public sealed class UIMain : Behaviour
 {
     private CoinView? _coinView;
@@ -38,7 +41,21 @@ public sealed class UIMain : Behaviour
         else _coinView?.Output(coin);
     }
 
-    public void ShowProgress(Progress01 percent) => _gauge?.Output(percent);
+    public ProgressLinearGauge? Gauge => _gauge;
 
-    public void ShowLevel(int level) => _levelView?.Output(level);
+    public LevelView? LevelView => _levelView;
+
+    public void ShowProgress(Progress01 percent)
+    {
+        if (_gauge is null) return;
+        _gauge.Output(percent);
+        _gauge.GameObject.SetActive(true);
+    }
+
+    public void ShowLevel(int level)
+    {
+        if (_levelView is null) return;
+        _levelView.Output(level);
+        _levelView.GameObject.SetActive(true);
+    }
 }

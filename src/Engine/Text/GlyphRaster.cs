@@ -1,0 +1,90 @@
+using Raylib_cs;
+
+namespace Engine.Text;
+
+/// <summary>
+/// Glyphs of one pixel size rasterised and packed into an image on the CPU: no GL call, so it runs on a worker
+/// thread while the main thread draws. The main thread uploads <see cref="Image"/> and then frees the raster.
+/// </summary>
+internal sealed unsafe class GlyphRaster : IDisposable
+{
+    private GlyphRaster(int size, int count, GlyphInfo* glyphs, Rectangle* recs, Image image)
+    {
+        Size = size;
+        Count = count;
+        Glyphs = glyphs;
+        Recs = recs;
+        Image = image;
+    }
+
+    public int Size { get; }
+    public int Count { get; }
+    public GlyphInfo* Glyphs { get; private set; }
+    public Rectangle* Recs { get; private set; }
+
+    /// <summary>The packed atlas (grey with alpha as Raylib makes it, or as <see cref="Create"/> was asked to leave it).</summary>
+    public Image Image;
+
+    /// <summary>Rasterises <paramref name="codepoints"/> of a TTF file's bytes at <paramref name="size"/> pixels; null when the data is no font.</summary>
+    public static GlyphRaster? Create(byte[] data, int size, int[] codepoints, bool premultipliedRgba, int padding = 2)
+    {
+        fixed (byte* d = data)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(d, data.Length, size, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, padding, 0);
+            if (premultipliedRgba)
+            {
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                Raylib.ImageAlphaPremultiply(ref image);
+            }
+            return new GlyphRaster(size, codepoints.Length, glyphs, recs, image);
+        }
+    }
+
+    private static readonly Lock QueueLock = new();
+    private static Task _queue = Task.CompletedTask;
+
+    /// <summary>
+    /// Queues <see cref="Create"/> for a worker thread. Rasters are made one after another, in the order asked: one
+    /// core busy instead of many, and the native heap of one thread instead of one per raster.
+    /// </summary>
+    public static Task<GlyphRaster?> Start(byte[] data, int size, int[] codepoints, bool premultipliedRgba, int padding = 2)
+    {
+        lock (QueueLock)
+        {
+            var next = _queue.ContinueWith(_ => Create(data, size, codepoints, premultipliedRgba, padding),
+                CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            _queue = next;
+            return next;
+        }
+    }
+
+    /// <summary>Hands the glyph table over (the caller frees it with the font); the image and rectangles stay here.</summary>
+    public GlyphInfo* TakeGlyphs()
+    {
+        var g = Glyphs;
+        Glyphs = null;
+        return g;
+    }
+
+    /// <summary>Hands the rectangles over (the caller frees them with the font).</summary>
+    public Rectangle* TakeRecs()
+    {
+        var r = Recs;
+        Recs = null;
+        return r;
+    }
+
+    public void Dispose()
+    {
+        if (Image.Data != null) Raylib.UnloadImage(Image);
+        Image = default;
+        if (Recs != null) Raylib.MemFree(Recs);
+        Recs = null;
+        if (Glyphs != null) Raylib.UnloadFontData(Glyphs, Count);
+        Glyphs = null;
+    }
+}
