@@ -38,9 +38,28 @@ public sealed class HeadlessHost : Host
         for (int i = 0; i < frames && !Application.IsQuitting; i++)
         {
             Pace();
+            ApplyResolution();
             Runtime.BeginFrame(FrameDuration);
             EndFrame();
         }
+    }
+
+    private int _screenVersion;
+
+    /// <summary>Resizes the screen as a window resize would: a resolution asked for earlier is dropped.</summary>
+    public void ResizeScreen(Vector2 size)
+    {
+        Screen.DropRequest();
+        _screenVersion = Screen.Version;
+        Input.ScreenSize = size;
+    }
+
+    /// <summary>A resolution asked for in the last frame becomes the screen size from this one, as in a window.</summary>
+    private void ApplyResolution()
+    {
+        if (_screenVersion == Screen.Version) return;
+        _screenVersion = Screen.Version;
+        if (Screen.RequestedResolution is { } r) Input.ScreenSize = new Vector2(r.Width, r.Height);
     }
 
     private void Pace()

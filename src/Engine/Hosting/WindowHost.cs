@@ -21,6 +21,7 @@ public sealed class WindowHost : Host
     private bool _windowOpen;
     private bool _drawnNotShown;
     private RenderViewport _viewport;
+    private int _screenVersion;
     private System.Numerics.Vector2 _dpiScale = System.Numerics.Vector2.One;
     private bool _cursorLocked;
     private bool _cursorHidden;
@@ -95,19 +96,37 @@ public sealed class WindowHost : Host
 
     private void UpdateViewport()
     {
-        _viewport = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Options.ScreenWidth, Options.ScreenHeight);
+        _screenVersion = Screen.Version;
+        int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+        _viewport = Screen.FollowWindowShape && rw > 0 && rh > 0
+            ? new RenderViewport(0, 0, rw, rh)
+            : Letterbox.Fit(rw, rh, Options.ScreenWidth, Options.ScreenHeight);
+        // A resolution the game asked for is drawn at that size and scaled into the game area. One of another shape
+        // (asked for before the area changed) would stretch the picture: it is dropped, and the game sees the area's size.
+        if (Screen.RequestedResolution is { } asked && !SameShape(asked.Width, asked.Height, _viewport.Width, _viewport.Height))
+        {
+            Screen.DropRequest();
+            _screenVersion = Screen.Version;
+        }
+        var (tw, th) = Screen.RequestedResolution is { } r ? (r.Width, r.Height) : (Math.Max(1, _viewport.Width), Math.Max(1, _viewport.Height));
         // On a high-DPI display the framebuffer has more pixels than the window has units: the mouse and the drawing
         // calls speak units, the game area and its target pixels.
         _dpiScale = new System.Numerics.Vector2(
             (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetScreenWidth()), (float)Raylib.GetRenderHeight() / Math.Max(1, Raylib.GetScreenHeight()));
         _input.Viewport = _viewport;
         _input.DpiScale = _dpiScale;
-        if (_hasTarget && _target.Texture.Width == _viewport.Width && _target.Texture.Height == _viewport.Height) return;
+        _input.TargetSize = new System.Numerics.Vector2(tw, th);
+        if (_hasTarget && _target.Texture.Width == tw && _target.Texture.Height == th) return;
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
-        // The target always matches the game area pixel for pixel, so the blit needs no filtering.
-        _target = Raylib.LoadRenderTexture(Math.Max(1, _viewport.Width), Math.Max(1, _viewport.Height));
+        _target = Raylib.LoadRenderTexture(tw, th);
+        // Matching the game area pixel for pixel, the blit needs no filtering; scaled, it is smoothed.
+        if (tw != _viewport.Width || th != _viewport.Height) Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _hasTarget = true;
     }
+
+    /// <summary>Aspects within 1 % of each other (a resolution rounded to whole pixels keeps its area's shape).</summary>
+    internal static bool SameShape(int w1, int h1, int w2, int h2) =>
+        w1 > 0 && h1 > 0 && w2 > 0 && h2 > 0 && Math.Abs((double)w1 / h1 / ((double)w2 / h2) - 1.0) <= 0.01;
 
     /// <summary>
     /// Runs until the window is closed or the game quits, or until the frame or time limit is reached.
@@ -159,7 +178,12 @@ public sealed class WindowHost : Host
                 if (unfocused) Flush();
             }
 
-            if (Raylib.IsWindowResized() || _viewport.Width == 0) UpdateViewport();
+            if (Raylib.IsWindowResized())
+            {
+                Screen.DropRequest();
+                UpdateViewport();
+            }
+            else if (_viewport.Width == 0 || _screenVersion != Screen.Version) UpdateViewport();
             float dt = resumed || frames == 0 ? 1f / Application.TargetFrameRate : Raylib.GetFrameTime();
             resumed = false;
             if (Options.FrameTime is { } frameTime) dt = frameTime(dt);
@@ -209,7 +233,7 @@ public sealed class WindowHost : Host
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         Engine.Rendering.SceneRenderer.HostTarget = _target;
-        try { Runtime.Render(new RenderViewport(0, 0, _viewport.Width, _viewport.Height)); }
+        try { Runtime.Render(new RenderViewport(0, 0, _target.Texture.Width, _target.Texture.Height)); }
         finally { Engine.Rendering.SceneRenderer.HostTarget = null; }
         Raylib.EndTextureMode();
 

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Input of the current frame, sampled at the start of the early update. The left mouse button is the primary touch;
-/// a touch list of at most one finger is derived from it.
+/// Input of the current frame, sampled at the start of the early update. The touch list holds every finger the
+/// platform reports; where it reports none, the left mouse button stands in as finger <see cref="MOUSE_FINGER_ID"/>.
 /// </summary>
 public static class Input
 {
@@ -13,6 +13,11 @@ public static class Input
     private static readonly HashSet<Key> Held = new();
     private static long _frame;
     private static Vector2 _pressPosition;
+    private static readonly TouchTracker Tracker = new();
+    private static readonly List<TouchPoint> Points = new();
+
+    /// <summary>The finger identifier of the mouse's primary button in the touch list.</summary>
+    public const int MOUSE_FINGER_ID = -1;
     private static Vector2 _delta;
     private static int _cursorChangesSeen;
 
@@ -45,17 +50,15 @@ public static class Input
     public static bool GetKeyDown(Key key) => KeyEdges.TryGetValue(key, out var e) && e.Down == _frame;
     public static bool GetKeyUp(Key key) => KeyEdges.TryGetValue(key, out var e) && e.Up == _frame;
 
-    /// <summary>1 while the primary button is held or was released this frame, else 0.</summary>
-    public static int TouchCount => _now.Button0 || _before.Button0 ? 1 : 0;
+    /// <summary>Touches of this frame, including those that ended or were cancelled in it.</summary>
+    public static int TouchCount => Tracker.Touches.Count;
+
+    public static IReadOnlyList<Touch> Touches => Tracker.Touches;
 
     public static Touch GetTouch(int index)
     {
-        if (index != 0 || TouchCount == 0) throw new ArgumentOutOfRangeException(nameof(index), index, "no such touch");
-        var delta = _now.PointerPosition - _before.PointerPosition;
-        var phase = GetMouseButtonDown(0) ? TouchPhase.Began
-            : GetMouseButtonUp(0) ? TouchPhase.Ended
-            : delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
-        return new Touch(0, _now.PointerPosition, phase == TouchPhase.Began ? Vector2.Zero : delta, phase);
+        if ((uint)index >= (uint)TouchCount) throw new ArgumentOutOfRangeException(nameof(index), index, "no such touch");
+        return Tracker.Touches[index];
     }
 
     /// <summary>Where the primary button was last pressed.</summary>
@@ -70,7 +73,7 @@ public static class Input
         _frame = Time.FrameCount;
         _before = _now;
         _delta = Vector2.Zero;
-        if (Source is null) { _now = default; return; }
+        if (Source is null) { _now = default; SampleTouches(); return; }
         _now = Source.Sample();
         if (_frame > 1) _delta = _now.PointerPosition - _before.PointerPosition;
         if (Cursor.Changes != _cursorChangesSeen)
@@ -79,6 +82,7 @@ public static class Input
             _delta = Vector2.Zero;
         }
         if (_now.Button0 && !_before.Button0) _pressPosition = _now.PointerPosition;
+        SampleTouches();
         foreach (var k in AllKeys)
         {
             bool down = Source.IsKeyDown(k);
@@ -101,8 +105,17 @@ public static class Input
             }
     }
 
+    private static void SampleTouches()
+    {
+        Points.Clear();
+        if (_now.Touches is { Count: > 0 } real) Points.AddRange(real);
+        else if (_now.Button0) Points.Add(new TouchPoint(MOUSE_FINGER_ID, _now.PointerPosition));
+        Tracker.Update(Points, Application.IsFocused, _now.Button0 ? null : _now.PointerPosition);
+    }
+
     internal static void Reset()
     {
+        Tracker.Reset();
         _now = _before = default;
         _delta = Vector2.Zero;
         Cursor.Reset();

@@ -17,6 +17,9 @@ public struct InputState
     /// <summary>Typed characters this frame (for text fields).</summary>
     public string? TypedText;
 
+    /// <summary>Fingers held on a touch screen; null or empty where there are none (the mouse then stands in).</summary>
+    public IReadOnlyList<TouchPoint>? Touches;
+
     /// <summary>
     /// Keys that went down since the last sample, from the device's key queue: a key pressed and released between two
     /// samples is here though it no longer reads as held. Null for none.

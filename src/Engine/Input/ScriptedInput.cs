@@ -12,6 +12,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly HashSet<Key> _keys = new();
     private readonly HashSet<Key> _sampledKeys = new();
     private string? _typed;
+    private readonly List<TouchPoint> _fingers = new();
 
     public ScriptedInput(Vector2 screenSize) => ScreenSize = screenSize;
 
@@ -45,6 +46,24 @@ public sealed class ScriptedInput : IInputSource
         }
     }
 
+    /// <summary>Puts a finger down on the touch screen (while any finger is down, the mouse does not stand in).</summary>
+    public void FingerDown(int fingerId, Vector2 position)
+    {
+        int i = _fingers.FindIndex(f => f.FingerId == fingerId);
+        if (i >= 0) _fingers[i] = new TouchPoint(fingerId, position);
+        else _fingers.Add(new TouchPoint(fingerId, position));
+    }
+
+    /// <summary>Moves a finger that is down; a finger that is not down stays up.</summary>
+    public void FingerMove(int fingerId, Vector2 position)
+    {
+        int i = _fingers.FindIndex(f => f.FingerId == fingerId);
+        if (i >= 0) _fingers[i] = new TouchPoint(fingerId, position);
+    }
+
+    /// <summary>Lifts a finger; it ends where it was last sampled. Lifting a finger that is not down does nothing.</summary>
+    public void FingerUp(int fingerId) => _fingers.RemoveAll(f => f.FingerId == fingerId);
+
     public void Scroll(Vector2 delta) => _next.Wheel += delta;
 
     public void KeyDown(Key key) => _keys.Add(key);
@@ -62,6 +81,7 @@ public sealed class ScriptedInput : IInputSource
     {
         var s = _next;
         s.TypedText = _typed;
+        s.Touches = _fingers.Count > 0 ? _fingers.ToArray() : null;
         _typed = null;
         s.KeysPressed = _tapped.Count > 0 ? _tapped.ToArray() : null;
         _tapped.Clear();

@@ -32,6 +32,7 @@ internal sealed class EngineRuntime : IDisposable
         Context = new MainThreadContext();
         Time.Reset();
         Input.Reset();
+        Screen.Reset();
         Application.Reset();
         RandomSource.Reset(seed);
         // The thread that made the host is the loop's thread: work posted there comes back through the loop.
@@ -123,6 +124,7 @@ internal sealed class EngineRuntime : IDisposable
             Context.Drain();
 
             Time.Phase = FramePhase.Render;
+            Rendering.Camera.RaiseBeforeRender();
         }
         finally
         {

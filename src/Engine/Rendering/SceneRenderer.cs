@@ -235,6 +235,8 @@ public sealed class SceneRenderer : IRenderPass, IDisposable
             s.Add(cam.FarClip);
             s.Add(cam.BackgroundTop);
             s.Add(cam.BackgroundBottom);
+            s.Add(cam.Rect.Min);
+            s.Add(cam.Rect.Size);
         }
         var light = Light.Active;
         s.AddRef(light);
@@ -296,7 +298,10 @@ public sealed class SceneRenderer : IRenderPass, IDisposable
         var cam = Camera.Main;
         var top = cam?.BackgroundTop ?? Color.FromHex("#bfe6ff");
         var bottom = cam?.BackgroundBottom ?? Color.FromHex("#fff3e6");
-        Raylib.DrawRectangleGradientV(0, 0, viewport.Width, viewport.Height, top.ToRaylib(), bottom.ToRaylib());
+        var area = CameraArea(cam, viewport);
+        if (area != (0, 0, viewport.Width, viewport.Height)) Raylib.DrawRectangle(0, 0, viewport.Width, viewport.Height, Raylib_cs.Color.Black);
+        // Drawing rows run top down; the camera's area is measured from the bottom.
+        Raylib.DrawRectangleGradientV(area.X, viewport.Height - area.Y - area.H, area.W, area.H, top.ToRaylib(), bottom.ToRaylib());
         _ctx.DrawCalls++;
         if (cam is null)
         {
@@ -315,6 +320,8 @@ public sealed class SceneRenderer : IRenderPass, IDisposable
         var cam3d = new Camera3D(RaylibSpace.Point(pos), RaylibSpace.Point(pos + fwd), RaylibSpace.Direction(up), cam.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         Raylib.BeginMode3D(cam3d);
+        bool partial = area != (0, 0, viewport.Width, viewport.Height);
+        if (partial) UseArea(area, cam);
 
         SetLighting(pos);
         CollectBatches(pos);
@@ -338,7 +345,31 @@ public sealed class SceneRenderer : IRenderPass, IDisposable
         Rlgl.EnableBackfaceCulling();
 
         Raylib.EndMode3D();
+        if (partial) Rlgl.Viewport(0, 0, viewport.Width, viewport.Height);
         LastDrawCalls = _ctx.DrawCalls;
+    }
+
+    /// <summary>The camera's viewport in target pixels, bottom-left origin (the whole target without a camera).</summary>
+    private static (int X, int Y, int W, int H) CameraArea(Camera? cam, in RenderViewport viewport)
+    {
+        if (cam is null) return (0, 0, viewport.Width, viewport.Height);
+        var r = cam.Rect;
+        int x = (int)MathF.Round(r.X * viewport.Width), y = (int)MathF.Round(r.Y * viewport.Height);
+        int w = (int)MathF.Round(r.XMax * viewport.Width) - x, h = (int)MathF.Round(r.YMax * viewport.Height) - y;
+        return (x, y, Math.Max(w, 0), Math.Max(h, 0));
+    }
+
+    /// <summary>Narrows the 3D pass to the camera's area, with a projection of that area's shape.</summary>
+    private static void UseArea((int X, int Y, int W, int H) area, Camera cam)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(area.X, area.Y, Math.Max(area.W, 1), Math.Max(area.H, 1));
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        double top = cam.NearClip * Math.Tan(cam.FieldOfView * 0.5 * Math.PI / 180.0);
+        double right = top * Math.Max(area.W, 1) / Math.Max(area.H, 1);
+        Rlgl.Frustum(-right, right, -top, top, cam.NearClip, cam.FarClip);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
     private void SetLighting(Vector3 cameraPos)

@@ -6,6 +6,7 @@ using R3;
 using UITemplate;
 using Utility.Ads;
 using Utility.Moneys;
+using Utility.ScreenInput;
 
 namespace Assets.MainGame;
 
@@ -141,9 +142,10 @@ public sealed class DependencyInjector : Behaviour
 
         var control = Find<ControlBehaviour>();
         var shootBallView = Find<ShootBallView>();
+        var swipeReader = Find<ScreenFlickSwipeReader>();
         var dolly = control.DollyCamera.GetComponent<TrackedDolly>()
             ?? throw new InvalidOperationException("the aiming camera has no dolly track body");
-        var dollyRotator = new DollyRotator(dolly, control.LookCenter, inGameSettings);
+        var dollyRotator = new DollyRotator(dolly, control.LookCenter, swipeReader, inGameSettings);
         var shootBallFlow = new ShootBallFlow(shootBallView, ballStock, control.ShootOrigin, inFieldBallActiveController,
             speedEnhancer, inGameSettings.BallBaseSpeed);
         var inFieldBallView = Find<InFieldBallView>();

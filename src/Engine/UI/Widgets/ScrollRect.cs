@@ -67,13 +67,17 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
         set => SetNormalized(1, value);
     }
 
-    /// <summary>A distance in the viewport's space as a change of normalised position along an axis (0: x, 1: y).</summary>
+    /// <summary>
+    /// A distance in the viewport's space as a change of normalised position along an axis (0: x, 1: y); 0 when the
+    /// content fits the viewport on that axis (there is nothing to scroll).
+    /// </summary>
     public float NormalizeScrollDistance(int axis, float distance)
     {
+        if (axis is not (0 or 1)) throw new ArgumentOutOfRangeException(nameof(axis), axis, "axis 0 is x, axis 1 is y");
         var view = ViewRect.Rect;
         var content = Content is null ? default : Content.TransformBoundsTo(ViewRect);
         float room = axis == 0 ? content.Width - view.Width : content.Height - view.Height;
-        return distance / room;
+        return room > 0.0001f ? distance / room : 0f;
     }
 
     private float GetNormalized(int axis)

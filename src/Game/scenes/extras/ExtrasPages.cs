@@ -10,5 +10,8 @@ public static class ExtrasPages
         () => new ButtonKitPage(),
         () => new SpriteFontPage(),
         () => new ValuesPage(),
+        () => new TouchPage(),
+        () => new CameraFitterPage(),
+        () => new HelpersPage(),
     ];
 }

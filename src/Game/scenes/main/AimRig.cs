@@ -3,6 +3,7 @@ using Assets.MainGame;
 using Engine;
 using Engine.Cameras;
 using Engine.Rendering;
+using Utility.ScreenInput;
 
 namespace Breakroom.Main;
 
@@ -102,6 +103,9 @@ internal static class AimRig
         viewObject.Transform.SetParent(rig.Transform, false);
         var view = viewObject.AddComponent<ShootBallView>();
         view.Wire(loaded, guide);
+        var swipeReader = new GameObject("ScreenFlickSwipeReader");
+        swipeReader.Transform.SetParent(rig.Transform, false);
+        swipeReader.AddComponent<ScreenFlickSwipeReader>();
 
         var control = rig.AddComponent<ControlBehaviour>();
         control.Wire(origin.Transform, aim, look.Transform);

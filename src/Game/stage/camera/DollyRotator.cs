@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Cameras;
+using Utility.ScreenInput;
 
 namespace Assets.MainGame;
 
@@ -21,12 +22,22 @@ public sealed class DollyRotator
     private readonly Transform _lookCenter;
     private readonly InGameSettings _inGameSettings;
 
+    /// <summary>The scene's gesture reader, kept for callers that want it; the drag loop reads the pointer itself.</summary>
+    private readonly ScreenFlickSwipeReader? _swipeReader;
+
+    public DollyRotator(TrackedDolly dolly, Transform lookCenter, ScreenFlickSwipeReader swipeReader, InGameSettings inGameSettings)
+        : this(dolly, lookCenter, inGameSettings) =>
+        _swipeReader = swipeReader ?? throw new ArgumentNullException(nameof(swipeReader));
+
+    /// <summary>A rotator without a gesture reader (a scene that has none).</summary>
     public DollyRotator(TrackedDolly dolly, Transform lookCenter, InGameSettings inGameSettings)
     {
         _dolly = dolly ?? throw new ArgumentNullException(nameof(dolly));
         _lookCenter = lookCenter ?? throw new ArgumentNullException(nameof(lookCenter));
         _inGameSettings = inGameSettings ?? throw new ArgumentNullException(nameof(inGameSettings));
     }
+
+    public ScreenFlickSwipeReader? SwipeReader => _swipeReader;
 
     /// <summary>The drag loop; runs until cancelled.</summary>
     public async Task UpdateRotateFlow(CancellationToken cancellationToken)
