@@ -44,9 +44,10 @@ By the balance simulator, which plays the shipped tables and stages through the 
     dotnet run -c Release --project src/Game -- --simulate --stages 30 --players 40 --policy greedy,none --out DIR
 DIR/balance.csv and DIR/balance.png give each stage's clear rate and the coins and levels players bring to it under
 each upgrade policy; the README shows the current plot (docs/screenshots/balance.png).  The run of 2026-12-25 on
-these tables: players who never upgrade clear stages 1-9 (0.44 to 1.0 of attempts) and stall at stage 10 (0.05) and
-11 (0.0) with about 48,000 coins unspent; greedy upgraders clear 1-16 (0.65 to 1.0), then stage 17 (0.16), 21-23
-(0.13-0.15) and 24 (0.0) stop them, and none reached stage 25.  So the curve does not yet hold from stage 17 on for
+these tables (the same CSV with one job and with all cores): players who never upgrade clear stages 1-9 (0.34 to
+1.0 of attempts) and stall at stage 10 (0.07) and 11 (0.0) with about 50,000 coins unspent; greedy upgraders clear
+1-16 (0.75 to 1.0), then stage 17 (0.12), 20-22 (0.11-0.45) and 23 (0.0) stop them, and none reached stage 24.  So
+the curve does not yet hold from stage 17 on for
 the bot: that is what a retune of HITS_PER_BALL or MAX_POWER_SHARE has to move.
 """
 import json
