@@ -9,8 +9,8 @@ namespace Lumkit.Manager;
 /// <summary>
 /// Work the main scene's first frames would otherwise do, done while the logo fades in: the 3D renderer's shader
 /// and label font, the screens' pictures on the GPU, their text's glyph atlases (rasterised on worker threads,
-/// uploaded here), and a first read of the data files on a worker. One small step a frame, so the fade stays smooth; whatever is not done by the time the logo scene
-/// goes is done on first use as before.
+/// uploaded here), and a first read of the data files on a worker. One small step a frame, so the fade stays smooth;
+/// whatever is not done by the time the logo scene goes is done on first use as before.
 /// </summary>
 public sealed class LaunchWarmup : Behaviour
 {
