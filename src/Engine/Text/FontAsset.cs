@@ -6,11 +6,15 @@ namespace Engine.Text;
 /// </summary>
 public sealed class FontAsset : IDisposable
 {
-    private FontAsset(string name, FontFace regular, FontFace? bold)
+    // Faces from the host's cache are shared with every other asset loaded from the same files, and the cache lets them go.
+    private readonly bool _ownsFaces;
+
+    private FontAsset(string name, FontFace regular, FontFace? bold, bool ownsFaces)
     {
         Name = name;
         Regular = regular;
         Bold = bold;
+        _ownsFaces = ownsFaces;
     }
 
     public string Name { get; }
@@ -22,7 +26,10 @@ public sealed class FontAsset : IDisposable
     /// <summary>The font labels use when they have none of their own.</summary>
     public static FontAsset? Default { get; set; }
 
-    /// <summary>Loads TTF or OTF files from the Resources folder by path without extension; null (with a warning) when missing or unreadable.</summary>
+    /// <summary>
+    /// Loads TTF or OTF files from the Resources folder by path without extension; null (with a warning) when missing or
+    /// unreadable. While a host runs, the faces are its shared ones for those files.
+    /// </summary>
     public static FontAsset? Load(string resourcePath, string? boldResourcePath = null)
     {
         try
@@ -35,7 +42,7 @@ public sealed class FontAsset : IDisposable
                 return null;
             }
             if (boldResourcePath is not null && bold is null) Log.Warning($"font \"{boldResourcePath}\" not found; bold text uses the regular face");
-            return FromFiles(regular, bold, resourcePath);
+            return Open(regular, bold, resourcePath, EngineRuntime.HasCurrent ? FontFaceCache.Current : null);
         }
         catch (ArgumentException ex)
         {
@@ -44,14 +51,18 @@ public sealed class FontAsset : IDisposable
         }
     }
 
-    /// <summary>Loads font files by path; null (with a warning) when they cannot be read.</summary>
-    public static FontAsset? FromFiles(string regularPath, string? boldPath = null, string? name = null)
+    /// <summary>Loads font files by path into faces of this asset's own; null (with a warning) when they cannot be read.</summary>
+    public static FontAsset? FromFiles(string regularPath, string? boldPath = null, string? name = null) =>
+        Open(regularPath, boldPath, name ?? System.IO.Path.GetFileNameWithoutExtension(regularPath), cache: null);
+
+    private static FontAsset? Open(string regularPath, string? boldPath, string name, FontFaceCache? cache)
     {
         try
         {
-            var regular = new FontFace(regularPath);
-            var bold = boldPath is null ? null : new FontFace(boldPath);
-            return new FontAsset(name ?? System.IO.Path.GetFileNameWithoutExtension(regularPath), regular, bold);
+            FontFace Face(string path) => cache is null ? new FontFace(path) : cache.Get(path);
+            var regular = Face(regularPath);
+            var bold = boldPath is null ? null : Face(boldPath);
+            return new FontAsset(name, regular, bold, ownsFaces: cache is null);
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
         {
@@ -81,6 +92,7 @@ public sealed class FontAsset : IDisposable
 
     public void Dispose()
     {
+        if (!_ownsFaces) return;
         Regular.Dispose();
         Bold?.Dispose();
     }
