@@ -144,6 +144,9 @@ internal sealed class FontFace : IDisposable
         public uint TextureId => _texture.Id;
         public int Width { get; private init; }
         public int Height { get; private init; }
+
+        /// <summary>Empty texels around each glyph's rectangle.</summary>
+        public int Padding { get; private init; }
         public Rectangle[] Recs { get; private init; } = [];
         public System.Numerics.Vector2[] Offsets { get; private init; } = [];
 
@@ -158,6 +161,7 @@ internal sealed class FontFace : IDisposable
                     Size = raster.Size,
                     Width = raster.Image.Width,
                     Height = raster.Image.Height,
+                    Padding = raster.Padding,
                     Recs = new Rectangle[n],
                     Offsets = new System.Numerics.Vector2[n],
                 };
