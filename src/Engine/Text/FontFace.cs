@@ -83,6 +83,9 @@ internal sealed class FontFace : IDisposable
         return _atlases[slot] = raster is null ? null : Atlas.Upload(raster);
     }
 
+    /// <summary>The pixel size of the atlas text <paramref name="pixels"/> high is drawn from.</summary>
+    internal static int AtlasSizeFor(float pixels) => AtlasSizes[SlotFor(pixels)];
+
     private static int SlotFor(float pixels)
     {
         for (int i = 0; i < AtlasSizes.Length; i++)
