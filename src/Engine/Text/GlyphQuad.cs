@@ -6,8 +6,9 @@ namespace Engine.Text;
 /// Where one glyph of an atlas lands on screen and which part of the atlas it shows. The quad takes one texel of
 /// the atlas's empty padding on every side: a thin stem drawn smaller than its atlas can be narrower than a pixel,
 /// and a quad that covers no pixel centre draws nothing, while the padded quad always reaches the pixels its ink
-/// touches and lets the filter blend the edge. On an unrotated transform the ink's corner sits on a whole screen
-/// pixel, so a stem keeps its full strength instead of being smeared over two half-grey columns.
+/// touches and lets the filter blend the edge. On an unrotated transform the ink's top sits on a whole screen row,
+/// so baselines and crossbars stay crisp; across, glyphs keep their fractional pen positions, since rounding each
+/// one to a whole column makes the gaps between letters of small text visibly uneven.
 /// </summary>
 internal readonly struct GlyphQuad
 {
@@ -34,10 +35,9 @@ internal readonly struct GlyphQuad
     public static GlyphQuad Place(in Matrix3x2 m, float inkLeft, float inkTop, float k, Raylib_cs.Rectangle rec,
         int atlasWidth, int atlasHeight, int padding)
     {
-        if (m.M12 == 0f && m.M21 == 0f && m.M11 != 0f && m.M22 != 0f)
+        if (m.M12 == 0f && m.M21 == 0f && m.M22 != 0f)
         {
-            float sx = m.M11 * inkLeft + m.M31, sy = m.M22 * inkTop + m.M32;
-            inkLeft += (MathF.Round(sx) - sx) / m.M11;
+            float sy = m.M22 * inkTop + m.M32;
             inkTop += (MathF.Round(sy) - sy) / m.M22;
         }
         float pad = Math.Min(1, padding);
