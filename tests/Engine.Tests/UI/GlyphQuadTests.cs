@@ -55,8 +55,8 @@ public sealed class GlyphQuadTests
                 // little over is allowed, not a blur or a second copy).
                 float drawn = total / expected;
                 Assert.True(drawn is >= 0.97f and <= 1.25f, $"{where}: {total:F2} of {expected:F2} ink drawn");
-                // A stem between two columns shares its ink between them; neither may fade to nothing.
-                Assert.True(peak >= 0.4f * peakTexel, $"{where}: strongest pixel {peak:F2}, atlas {peakTexel:F2}");
+                // A stem or dot between columns and rows shares its ink among them; none may fade to nothing.
+                Assert.True(peak >= 0.3f * peakTexel, $"{where}: strongest pixel {peak:F2}, atlas {peakTexel:F2}");
             }
         }
     }
