@@ -83,6 +83,9 @@ internal sealed class FontFace : IDisposable
         return _atlases[slot] = raster is null ? null : Atlas.Upload(raster);
     }
 
+    /// <summary>The pixel size of the atlas text <paramref name="pixels"/> high is drawn from.</summary>
+    internal static int AtlasSizeFor(float pixels) => AtlasSizes[SlotFor(pixels)];
+
     private static int SlotFor(float pixels)
     {
         for (int i = 0; i < AtlasSizes.Length; i++)
@@ -144,6 +147,9 @@ internal sealed class FontFace : IDisposable
         public uint TextureId => _texture.Id;
         public int Width { get; private init; }
         public int Height { get; private init; }
+
+        /// <summary>Empty texels around each glyph's rectangle.</summary>
+        public int Padding { get; private init; }
         public Rectangle[] Recs { get; private init; } = [];
         public System.Numerics.Vector2[] Offsets { get; private init; } = [];
 
@@ -158,6 +164,7 @@ internal sealed class FontFace : IDisposable
                     Size = raster.Size,
                     Width = raster.Image.Width,
                     Height = raster.Image.Height,
+                    Padding = raster.Padding,
                     Recs = new Rectangle[n],
                     Offsets = new System.Numerics.Vector2[n],
                 };

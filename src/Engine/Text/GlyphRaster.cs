@@ -8,9 +8,10 @@ namespace Engine.Text;
 /// </summary>
 internal sealed unsafe class GlyphRaster : IDisposable
 {
-    private GlyphRaster(int size, int count, GlyphInfo* glyphs, Rectangle* recs, Image image)
+    private GlyphRaster(int size, int padding, int count, GlyphInfo* glyphs, Rectangle* recs, Image image)
     {
         Size = size;
+        Padding = padding;
         Count = count;
         Glyphs = glyphs;
         Recs = recs;
@@ -18,6 +19,9 @@ internal sealed unsafe class GlyphRaster : IDisposable
     }
 
     public int Size { get; }
+
+    /// <summary>Empty texels kept around each glyph's rectangle in <see cref="Image"/>.</summary>
+    public int Padding { get; }
     public int Count { get; }
     public GlyphInfo* Glyphs { get; private set; }
     public Rectangle* Recs { get; private set; }
@@ -40,7 +44,7 @@ internal sealed unsafe class GlyphRaster : IDisposable
                 Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
                 Raylib.ImageAlphaPremultiply(ref image);
             }
-            return new GlyphRaster(size, codepoints.Length, glyphs, recs, image);
+            return new GlyphRaster(size, padding, codepoints.Length, glyphs, recs, image);
         }
     }
 

@@ -445,9 +445,8 @@ public sealed class TextLabel : Graphic
             float top = baseline + g.Face.Ascent * g.Size - off.Y * k;
             float x0 = pen + off.X * k;
             var bytes = flat || g.Color is null ? labelBytes : (g.Color.Value with { A = g.Color.Value.A * color.A }).ToPremultipliedBytes();
-            var uvMin = new Vector2(rec.X / atlas.Width, (rec.Y + rec.Height) / atlas.Height);
-            var uvMax = new Vector2((rec.X + rec.Width) / atlas.Width, rec.Y / atlas.Height);
-            r.Rect(atlas.TextureId, m, x0, top - rec.Height * k, x0 + rec.Width * k, top, uvMin, uvMax, bytes);
+            var q = GlyphQuad.Place(m, x0, top, k, rec, atlas.Width, atlas.Height, atlas.Padding);
+            r.Rect(atlas.TextureId, m, q.X0, q.Y0, q.X1, q.Y1, q.UvMin, q.UvMax, bytes);
         }
     }
 
