@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher, 
     private readonly Dictionary<ulong, Collider> _byShape = new();
     private readonly uint[] _layerCollides = new uint[32];
     private readonly List<Joint> _joints = new();
+    private readonly StaticSweepTree _sweepTree = new();
     // Set when the transform of a static collider (or one above it) changed since the statics were last synced.
     private bool _staticsMoved;
     private long _solidStaticsVersion;
@@ -222,6 +223,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher, 
                 _byShape.Remove(s.ShapeId);
                 ForgetTriggerPairs(s.ShapeId);
                 if (body.StaticOwner != c) body.J.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+                else _sweepTree.Remove(s);
             }
         }
         c.Shapes = null;
@@ -303,6 +305,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher, 
         {
             body.J.MotionType = MotionType.Static;
             if (!c.IsTrigger) _solidStaticsVersion++;
+            foreach (var s in shapes) _sweepTree.Add(s);
         }
         c.Shapes = shapes;
         c.Body = body;
@@ -412,7 +415,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher, 
         if (!body.StaticOwner!.BuiltTrigger) _solidStaticsVersion++;
         // Static proxies are not refreshed by the step, so the tree learns the new place here.
         var shapes = body.J.Shapes;
-        for (int i = 0; i < shapes.Count; i++) _world.DynamicTree.Update(shapes[i]);
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            _world.DynamicTree.Update(shapes[i]);
+            _sweepTree.Moved(shapes[i]);
+        }
     }
 
     private void WriteTransforms()
