@@ -46,7 +46,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher, 
             // with the order the outcome of a ball meeting two blocks at once.
             SolveMode = SolveMode.Deterministic,
         };
-        _world.BroadPhaseFilter = new LayerFilter(this);
+        var layers = new LayerFilter(this);
+        _world.BroadPhaseFilter = layers;
+        // Pairs on layers that do not collide are kept out of the tree's pair set too: balls that pass through each
+        // other would otherwise fill it with pairs that grow as the square of their number, each looked at every step.
+        // The broad-phase filter stays for pairs already in the set when a layer changes.
+        _world.DynamicTree.Filter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && layers.Filter(a, b);
+        GameObject.LayerChanged += OnLayerChanged;
         _world.NarrowPhaseFilter = new ContactFilter(this);
         Array.Fill(_layerCollides, uint.MaxValue);
         _sweepPre = SweepCandidate;
@@ -130,8 +136,33 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher, 
         }
         else
         {
+            bool changed = !LayersCollide(a, b);
             _layerCollides[a] |= 1u << b;
             _layerCollides[b] |= 1u << a;
+            if (changed) RefilterAll();
+        }
+    }
+
+    /// <summary>Re-enters every shape in the tree, so pairs left out under the old layer rules are found.</summary>
+    private void RefilterAll()
+    {
+        foreach (var body in _moving) Refilter(body.J);
+        foreach (var body in _statics) Refilter(body.J);
+    }
+
+    private void Refilter(JBody j)
+    {
+        var shapes = j.Shapes;
+        for (int i = 0; i < shapes.Count; i++) _world.DynamicTree.Update(shapes[i]);
+    }
+
+    private void OnLayerChanged(GameObject go)
+    {
+        if (_disposed) return;
+        foreach (var c in go.GetComponents<Collider>())
+        {
+            if (c.Body?.World != this || c.Shapes is not { } shapes) continue;
+            foreach (var s in shapes) _world.DynamicTree.Update(s);
         }
     }
 
@@ -464,6 +495,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher, 
     {
         if (_disposed) return;
         _disposed = true;
+        GameObject.LayerChanged -= OnLayerChanged;
         if (Loop.IsRunning) Loop.RemoveFixedStepSystem(this);
         _world.Dispose();
     }
