@@ -24,8 +24,8 @@ public static class StageBench
 {
     private const int FRAMES = 600;
     private const int WARMUP = 600;
-    /// <summary>Hit bursts and coin texts made before the warm-up: more than are ever alive at once.</summary>
-    private const int WARM_EFFECTS = 160;
+    /// <summary>Hit bursts and coin texts made before the warm-up: more than are ever alive at once (about 165 bursts at 400 balls).</summary>
+    private const int WARM_EFFECTS = 240;
     private const float SPEED = 8f;
     // Few lives, so that blocks break all through the run; each break pays its bonus.
     private const int LIVES = 6;
@@ -52,14 +52,14 @@ public static class StageBench
             best50 = Math.Min(best50, small.Ms);
             best400 = Math.Min(best400, large.Ms);
             var worse = small.Bytes >= large.Bytes ? small : large;
-            if (worse.Bytes < alloc) (alloc, library, store, own) = (worse.Bytes, worse.LibraryBytes, worse.StoreBytes, worse.Bytes - worse.LibraryBytes - worse.StoreBytes);
+            if (worse.Bytes < alloc) (alloc, library, store, own) = (worse.Bytes, worse.LibraryBytes, worse.StoreBytes, worse.OwnBytes);
         }
         Console.WriteLine($"stage: ms_per_frame_50={best50:0.000} ms_per_frame_400={best400:0.000} growth={best400 / best50:0.00} allocated_bytes_per_frame={alloc} " +
             $"library_bytes_per_frame={library} store_bytes_per_frame={store} game_bytes_per_frame={own}");
         return 0;
     }
 
-    private readonly record struct Field(double Ms, long Bytes, long LibraryBytes, long StoreBytes, double BlockHits, double Breaks, double Bursts, double Shatters, long CoinsSaved)
+    private readonly record struct Field(double Ms, long Bytes, long LibraryBytes, long StoreBytes, long OwnBytes, double BlockHits, double Breaks, double Bursts, double Shatters, long CoinsSaved)
     {
         public string Describe() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"{Ms:0.000} ms/frame ({BlockHits:0.0} block hits, {Breaks:0.00} breaks, {Bursts:0.0} hit bursts, {Shatters:0.00} shatters per frame, {CoinsSaved} coins saved; " +
@@ -138,8 +138,15 @@ public static class StageBench
         var texts = new OneTimeEffectPlayer();
         for (int i = 0; i < WARM_EFFECTS; i++) particles.Play(new Vector3(0f, 3f, 0f));
         for (int i = 0; i < WARM_EFFECTS; i++) texts.Play(refs.GetCoinText, new Vector3(0f, 3f, 0f), Quaternion.Identity);
-        GameObject.FindFirstObjectByType<BreakFeedback>(includeInactive: true)!.Pool!.PreloadIdle(BreakFeedback.MAX_BURSTS);
-        host.StepUntil(() => particles.AliveInstances.Count == 0 && texts.IdleCount == WARM_EFFECTS, 240);
+        // Every shatter plays once, as it has in a stage that has been broken for a while: its first play makes its
+        // shard state and its particles' buffers.
+        var shatterPool = GameObject.FindFirstObjectByType<BreakFeedback>(includeInactive: true)!.Pool!;
+        shatterPool.PreloadIdle(BreakFeedback.MAX_BURSTS);
+        var warmRandom = new Random(1234);
+        var playing = new List<BlockShatter>();
+        while (shatterPool.Count > 0) playing.Add(shatterPool.Rent());
+        foreach (var s in playing) s.Play(new Vector3(0f, 3f, 0f), Quaternion.Identity, Color.White, 1f, warmRandom);
+        host.StepUntil(() => particles.AliveInstances.Count == 0 && texts.IdleCount == WARM_EFFECTS && shatterPool.Count == playing.Count, 240);
         var balls = new InFieldBallActiveController(new ShootedBall.Pool(refs.BallOrigin, refs.BallHost, particles));
         refs.StageObject.Construct(new EnhanceGate.Pool(refs.EnhanceGateOrigin, null, balls), texts, wallet);
         var wall = new WallDatum(string.Join(",", Enumerable.Repeat(LIVES, StageLayout.BLOCKS_PER_WALL)));
@@ -168,8 +175,10 @@ public static class StageBench
         long bursts = 0;
         var world = PhysicsWorld.Current;
         long library0 = world.LibraryAllocatedBytes, store0 = Engine.Storage.PlayerPrefs.Store!.SaveAllocatedBytes;
+        // The stopwatch is made before counting starts: it is the bench's own.
+        var sw = new Stopwatch();
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        sw.Start();
         for (int i = 0; i < FRAMES; i++)
         {
             int alive = particles.AliveInstances.Count;
@@ -186,7 +195,7 @@ public static class StageBench
         long saved = Engine.Storage.PlayerPrefs.GetInt(Utility.Moneys.PrefsKeys.Money, 0) - coins0;
         particles.Dispose();
         double f = FRAMES;
-        return new Field(sw.Elapsed.TotalMilliseconds / f, bytes / FRAMES, library / FRAMES, store / FRAMES, hits / f, (refill.Breaks - breaks0) / f, bursts / f,
+        return new Field(sw.Elapsed.TotalMilliseconds / f, bytes / FRAMES, library / FRAMES, store / FRAMES, (bytes - library - store) / FRAMES, hits / f, (refill.Breaks - breaks0) / f, bursts / f,
             (shatters - shatters0) / f, saved);
     }
 }

@@ -28,6 +28,8 @@ public sealed partial class PhysicsWorld
     private readonly List<(PhysicsBody Body, JVector Start, IDynamicTreeProxy? Hit)> _swept = new();
     private readonly List<(PhysicsBody Body, JVector Start, JVector Velocity)> _unswept = new();
     private IDynamicTreeProxy? _sweepExclude;
+    // With no kinematic body about, fast spheres can meet only statics, and are swept through the statics' own tree.
+    private bool _sweepStaticsOnly;
     private JBody? _sweepSelf;
     private int _sweepLayer;
     private int _rayMask;
@@ -38,7 +40,9 @@ public sealed partial class PhysicsWorld
 
     private void SweepFastSpheres(float dt)
     {
-        var tree = _world.DynamicTree;
+        _sweepStaticsOnly = true;
+        for (int i = 0; i < _moving.Count && _sweepStaticsOnly; i++)
+            if (!_moving[i].IsDynamic && _moving[i].Colliders.Count > 0) _sweepStaticsOnly = false;
         for (int i = 0; i < _moving.Count; i++)
         {
             var body = _moving[i];
@@ -113,7 +117,8 @@ public sealed partial class PhysicsWorld
     private bool MoveToFirstHit(PhysicsBody body, float r, JVector from, JVector path, out IDynamicTreeProxy? hit)
     {
         var tree = _world.DynamicTree;
-        if (!tree.SweepCastSphere(r, from, path, 1f, _sweepPre, SweepPost, out hit, out _, out _, out _, out float lambda)) return false;
+        var swept = _sweepStaticsOnly ? _sweepTree.Tree : tree;
+        if (!swept.SweepCastSphere(r, from, path, 1f, _sweepPre, SweepPost, out hit, out _, out _, out _, out float lambda)) return false;
         if (lambda <= 0f || lambda >= 1f) return false;
         float len = path.Length();
         // Stop at the surface, slightly inside, so the next collision detection finds the contact and the solver bounces it.
@@ -125,7 +130,9 @@ public sealed partial class PhysicsWorld
 
     private bool SweepCandidate(IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape s || s.RigidBody == _sweepSelf || proxy == _sweepExclude) return false;
+        if (proxy == _sweepExclude) return false;
+        if (proxy is StaticSweepTree.Entry entry) proxy = entry.Shape;
+        if (proxy is not RigidBodyShape s || s.RigidBody == _sweepSelf) return false;
         if (s.RigidBody.MotionType == MotionType.Dynamic) return false;
         // A static body is one collider's: its flags are at hand, without looking the shape up.
         if (s.RigidBody.Tag is PhysicsBody { StaticOwner: { Shapes: not null } owner })

@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher, 
     private readonly Dictionary<ulong, Collider> _byShape = new();
     private readonly uint[] _layerCollides = new uint[32];
     private readonly List<Joint> _joints = new();
+    private readonly StaticSweepTree _sweepTree = new();
     // Set when the transform of a static collider (or one above it) changed since the statics were last synced.
     private bool _staticsMoved;
     private long _solidStaticsVersion;
@@ -45,7 +46,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher, 
             // with the order the outcome of a ball meeting two blocks at once.
             SolveMode = SolveMode.Deterministic,
         };
-        _world.BroadPhaseFilter = new LayerFilter(this);
+        var layers = new LayerFilter(this);
+        _world.BroadPhaseFilter = layers;
+        // Pairs on layers that do not collide are kept out of the tree's pair set too: balls that pass through each
+        // other would otherwise fill it with pairs that grow as the square of their number, each looked at every step.
+        // The broad-phase filter stays for pairs already in the set when a layer changes.
+        _world.DynamicTree.Filter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && layers.Filter(a, b);
+        GameObject.LayerChanged += OnLayerChanged;
         _world.NarrowPhaseFilter = new ContactFilter(this);
         Array.Fill(_layerCollides, uint.MaxValue);
         _sweepPre = SweepCandidate;
@@ -129,8 +136,33 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher, 
         }
         else
         {
+            bool changed = !LayersCollide(a, b);
             _layerCollides[a] |= 1u << b;
             _layerCollides[b] |= 1u << a;
+            if (changed) RefilterAll();
+        }
+    }
+
+    /// <summary>Re-enters every shape in the tree, so pairs left out under the old layer rules are found.</summary>
+    private void RefilterAll()
+    {
+        foreach (var body in _moving) Refilter(body.J);
+        foreach (var body in _statics) Refilter(body.J);
+    }
+
+    private void Refilter(JBody j)
+    {
+        var shapes = j.Shapes;
+        for (int i = 0; i < shapes.Count; i++) _world.DynamicTree.Update(shapes[i]);
+    }
+
+    private void OnLayerChanged(GameObject go)
+    {
+        if (_disposed) return;
+        foreach (var c in go.GetComponents<Collider>())
+        {
+            if (c.Body?.World != this || c.Shapes is not { } shapes) continue;
+            foreach (var s in shapes) _world.DynamicTree.Update(s);
         }
     }
 
@@ -222,6 +254,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher, 
                 _byShape.Remove(s.ShapeId);
                 ForgetTriggerPairs(s.ShapeId);
                 if (body.StaticOwner != c) body.J.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+                else _sweepTree.Remove(s);
             }
         }
         c.Shapes = null;
@@ -303,6 +336,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher, 
         {
             body.J.MotionType = MotionType.Static;
             if (!c.IsTrigger) _solidStaticsVersion++;
+            foreach (var s in shapes) _sweepTree.Add(s);
         }
         c.Shapes = shapes;
         c.Body = body;
@@ -412,7 +446,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher, 
         if (!body.StaticOwner!.BuiltTrigger) _solidStaticsVersion++;
         // Static proxies are not refreshed by the step, so the tree learns the new place here.
         var shapes = body.J.Shapes;
-        for (int i = 0; i < shapes.Count; i++) _world.DynamicTree.Update(shapes[i]);
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            _world.DynamicTree.Update(shapes[i]);
+            _sweepTree.Moved(shapes[i]);
+        }
     }
 
     private void WriteTransforms()
@@ -457,6 +495,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ITransformWatcher, 
     {
         if (_disposed) return;
         _disposed = true;
+        GameObject.LayerChanged -= OnLayerChanged;
         if (Loop.IsRunning) Loop.RemoveFixedStepSystem(this);
         _world.Dispose();
     }

@@ -95,6 +95,26 @@ public sealed class EffectAndPoolTests
     }
 
     [Fact]
+    public void ShowingAFinishedTextAgainAllocatesNothing()
+    {
+        using var f = new StageFixture();
+        var text = f.EffectPlayer.Play(f.Refs.GetCoinText, Vector3.Zero, Quaternion.Identity);
+        // Once through the reuse path first, so that nothing is made for the first time in the measured play.
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.True(f.Host.StepUntil(() => !text.GameObject.ActiveSelf, 200), "the text never finished");
+            text = f.EffectPlayer.Play(f.Refs.GetCoinText, Vector3.Zero, Quaternion.Identity);
+        }
+        Assert.True(f.Host.StepUntil(() => !text.GameObject.ActiveSelf, 200), "the text never finished");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var again = f.EffectPlayer.Play(f.Refs.GetCoinText, new Vector3(1f, 2f, 0f), Quaternion.Identity);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Same(text, again);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void TheCoinTextSpacerForgetsATextBackInItsPoolAndTakesItAnewWhenShownAgain()
     {
         using var f = new StageFixture();

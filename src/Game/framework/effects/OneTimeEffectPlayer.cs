@@ -27,8 +27,14 @@ public sealed class OneTimeEffectPlayer
                 return text;
             }
         }
-        var made = EngineObject.Instantiate(oneTimeEffect, position, rotation);
-        made.ReturnTo(t => Return(oneTimeEffect, t));
+        return Make(oneTimeEffect, position, rotation);
+    }
+
+    // Apart from Play: the closure captures the template, and in Play it would be made on every call, reuse or not.
+    private OneTimeEffect Make(OneTimeEffect template, Vector3 position, Quaternion rotation)
+    {
+        var made = EngineObject.Instantiate(template, position, rotation);
+        made.ReturnTo(t => Return(template, t));
         return made;
     }
 
