@@ -8,53 +8,28 @@ using Orrin.Orkit.Utils;
 namespace Game.Tests.Extras;
 
 /// <summary>The Extras scene run headless: every page shows in turn and its pieces work from its buttons.</summary>
-public sealed class ExtrasSceneTests : IDisposable
+public sealed class ExtrasSceneTests : ExtrasSceneRun
 {
-    private readonly HeadlessHost _host;
-    private readonly ExtrasPager _pager;
-
-    public ExtrasSceneTests()
-    {
-        GameScenes.RegisterAll();
-        _host = BareHost.Start();
-        SceneManager.LoadScene(ExtrasScene.NAME, LoadSceneMode.Additive);
-        _host.Step(2);
-        _pager = GameObject.FindFirstObjectByType<ExtrasPager>()!;
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        GameProcessManager.ReleaseManager();
-    }
-
-    private T Page<T>() where T : ExtrasPage => (T)_pager.Pages.First(p => p is T);
-
-    private void Show<T>() where T : ExtrasPage
-    {
-        _pager.Show(_pager.Pages.IndexOf(Page<T>()));
-        _host.Step(2);
-    }
 
     [Fact]
     public void EveryPageShowsAloneAndTheArrowsWrapRound()
     {
-        Assert.Equal(0, _pager.Current);
-        for (int i = 0; i < _pager.Pages.Count; i++)
+        Assert.Equal(0, Pager.Current);
+        for (int i = 0; i < Pager.Pages.Count; i++)
         {
-            _pager.Show(i);
-            _host.Step();
-            for (int j = 0; j < _pager.Roots.Length; j++)
-                Assert.All(_pager.Roots[j], r => Assert.Equal(i == j, r.ActiveSelf));
-            Assert.Equal(_pager.Pages[i].Title, _pager.Title!.Text);
+            Pager.Show(i);
+            Host.Step();
+            for (int j = 0; j < Pager.Roots.Length; j++)
+                Assert.All(Pager.Roots[j], r => Assert.Equal(i == j, r.ActiveSelf));
+            Assert.Equal(Pager.Pages[i].Title, Pager.Title!.Text);
         }
-        _pager.Show(_pager.Pages.Count);
-        Assert.Equal(0, _pager.Current);
-        _pager.Show(-1);
-        Assert.Equal(_pager.Pages.Count - 1, _pager.Current);
-        Assert.Equal(2, _pager.FirstPage("dialog") + 1);
-        Assert.Equal(2, _pager.FirstPage("3"));
-        Assert.Equal(0, _pager.FirstPage("nothing"));
+        Pager.Show(Pager.Pages.Count);
+        Assert.Equal(0, Pager.Current);
+        Pager.Show(-1);
+        Assert.Equal(Pager.Pages.Count - 1, Pager.Current);
+        Assert.Equal(2, Pager.FirstPage("dialog") + 1);
+        Assert.Equal(2, Pager.FirstPage("3"));
+        Assert.Equal(0, Pager.FirstPage("nothing"));
     }
 
     [Fact]
@@ -67,7 +42,7 @@ public sealed class ExtrasSceneTests : IDisposable
         Assert.True(play.MainPanel!.ActiveSelf);
 
         var button = Buttons().First(b => b.GameObject.Name == "Face" && b.Transform.Parent!.GameObject.Name == "Result");
-        Pointer.Tap(_host, button);
+        Pointer.Tap(Host, button);
         Assert.True(result.IsRunning);
         Assert.False(play.IsRunning);
         Assert.False(play.MainPanel.ActiveSelf);
@@ -86,9 +61,9 @@ public sealed class ExtrasSceneTests : IDisposable
     {
         Show<DialogPage>();
         var dialog = Page<DialogPage>().Common!._dialog!;
-        Assert.True(_host.StepUntil(() => dialog.IsInteractive, 60));
+        Assert.True(Host.StepUntil(() => dialog.IsInteractive, 60));
         Assert.Equal(Dialog.TYPE.YES_NO, dialog.Type);
-        Pointer.Tap(_host, dialog._buttonNo!);
+        Pointer.Tap(Host, dialog._buttonNo!);
         Assert.Equal(Dialog.INPUT_TYPE.NO, dialog.GetInputType());
     }
 
@@ -101,7 +76,7 @@ public sealed class ExtrasSceneTests : IDisposable
         Assert.Equal("42", first.Text);
         Assert.NotNull(first.FontRenderers[0]!.Sprite);
         Assert.Equal("UI/Digits/gold-4", first.FontRenderers[0]!.Sprite!.Name);
-        _host.Step(130);
+        Host.Step(130);
         Assert.Equal(5, page.Expanding!.ExpandCount);
         Assert.NotNull(page.WorldRow!.FontRenderers[4]!.Sprite);
     }
@@ -112,7 +87,7 @@ public sealed class ExtrasSceneTests : IDisposable
         Show<ButtonKitPage>();
         var page = Page<ButtonKitPage>();
         Assert.Equal([false, true, false], page.Tiles.Select(t => t.InHold));
-        Pointer.Tap(_host, page.Tiles[2]);
+        Pointer.Tap(Host, page.Tiles[2]);
         Assert.Equal([false, false, true], page.Tiles.Select(t => t.InHold));
     }
 
