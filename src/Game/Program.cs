@@ -30,6 +30,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // First: the methods this launch needs are compiled ahead from the last launch's record while it starts.
+        JitProfile.Start(DATA_FOLDER_NAME);
+        BootWarmup.Start();
         GameScenes.RegisterAll();
         var (options, code) = CommandLine.Parse(args, Console.Out, Console.Error);
         if (options is null) return code;
@@ -103,6 +106,7 @@ public static class Program
         Seed = seed ?? o.Seed ?? RandomSource.DEFAULT_SEED,
         InputFilter = filter ?? (_recording is { } r ? r.Wrap : null),
         FrameTime = frameTime,
+        OpenPrefsEarly = true,
     };
 
     /// <summary>Ends a run: writes its recording first, when one was asked for.</summary>

@@ -14,6 +14,7 @@ public abstract class Host : IDisposable
     private readonly HostOptions? _previousOptions;
     private readonly DataFolderLock _lock;
     private PrefsStore? _prefs;
+    private Task<PrefsStore>? _prefsOpening;
     private PrefsBackupSchedule? _backups;
     private bool _started;
     private bool _disposed;
@@ -44,6 +45,11 @@ public abstract class Host : IDisposable
             _previousOptions = _activeOptions;
             _activeOptions = options;
             ReactiveBridge.Install(Runtime);
+            if (options.OpenPrefsEarly)
+            {
+                string file = Path.Combine(DataPath, PREFS_FILE_NAME);
+                _prefsOpening = Task.Run(() => PrefsStore.Open(file));
+            }
         }
         catch
         {
@@ -66,7 +72,10 @@ public abstract class Host : IDisposable
 
     private PrefsStore OpenPrefs()
     {
-        var store = PrefsStore.Open(Path.Combine(DataPath, PREFS_FILE_NAME));
+        var opening = _prefsOpening;
+        _prefsOpening = null;
+        // An early open's failure is thrown here, as it would have been by opening now.
+        var store = opening is not null ? opening.GetAwaiter().GetResult() : PrefsStore.Open(Path.Combine(DataPath, PREFS_FILE_NAME));
         PlayerPrefs.Store = store;
         _backups = new PrefsBackupSchedule(store.FilePath);
         return store;
@@ -139,6 +148,13 @@ public abstract class Host : IDisposable
     /// <summary>A clean quit: the store is saved and closed, then backed up as it is on disk.</summary>
     private void CloseAndBackUpPrefs()
     {
+        if (_prefsOpening is { } opening)
+        {
+            // Opened early and never used: closed untouched, before the folder's lock is let go.
+            _prefsOpening = null;
+            try { opening.GetAwaiter().GetResult().Dispose(); }
+            catch (Exception ex) { Log.Exception(ex, "the preference store opened at start could not be opened"); }
+        }
         if (_prefs is null) return;
         try
         {

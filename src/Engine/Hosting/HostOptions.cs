@@ -58,6 +58,12 @@ public sealed class HostOptions
     /// <summary>Seed of the run's random draws (<see cref="RandomSource"/>); the same seed and input give the same run.</summary>
     public int Seed { get; init; } = RandomSource.DEFAULT_SEED;
 
+    /// <summary>
+    /// Opens the preference store on a worker thread as soon as the data folder is locked, so a window's start reads
+    /// it while the window opens; the first use waits for it. Off, the store opens on first use.
+    /// </summary>
+    public bool OpenPrefsEarly { get; init; }
+
     /// <summary>Width over height of the game screen.</summary>
     public float ScreenAspect => ScreenHeight > 0 ? (float)ScreenWidth / ScreenHeight : 1f;
 

@@ -31,9 +31,9 @@ internal sealed class FontAtlas : IDisposable
     }
 
     /// <summary>Rasterises the font file on a worker thread; a null result (no file, not a font) means the built-in font.</summary>
-    public static Task<GlyphRaster?> StartRaster(string? path)
+    public static GlyphRaster.Job StartRaster(string? path)
     {
-        if (path is null || !File.Exists(path)) return Task.FromResult<GlyphRaster?>(null);
+        if (path is null || !File.Exists(path)) return GlyphRaster.Job.FromResult(null);
         return GlyphRaster.Start(File.ReadAllBytes(path), BASE_SIZE, Codepoints(), premultipliedRgba: false, PADDING);
     }
 

@@ -23,7 +23,7 @@ public sealed class SceneRenderer : IRenderPass, IDisposable
     private RlMaterial _material;
     private Texture2D _white;
     private FontAtlas? _font;
-    private readonly Task<Engine.Text.GlyphRaster?> _fontRaster;
+    private readonly Engine.Text.GlyphRaster.Job _fontRaster;
     private Locations _loc;
     private bool _disposed;
 
@@ -133,7 +133,7 @@ public sealed class SceneRenderer : IRenderPass, IDisposable
     private void EnsureFont()
     {
         if (_font is not null) return;
-        _font = new FontAtlas(_fontRaster.Result);
+        _font = new FontAtlas(_fontRaster.Take());
         _ctx.Font = _font;
     }
 
@@ -494,7 +494,7 @@ public sealed class SceneRenderer : IRenderPass, IDisposable
         _disposed = true;
         LastViewportSize = null;
         if (Loop.IsRunning) Loop.RemoveRenderPass(this);
-        if (_font is null) _fontRaster.ContinueWith(static t => t.Result?.Dispose(), TaskScheduler.Default);
+        if (_font is null) _fontRaster.Abandon();
         if (!_ready) return;
         if (_hasKept) Raylib.UnloadRenderTexture(_kept);
         _hasKept = false;

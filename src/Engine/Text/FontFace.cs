@@ -21,7 +21,7 @@ internal sealed class FontFace : IDisposable
     private readonly byte[] _data;
     private readonly Dictionary<int, int> _index = new();
     private readonly Atlas?[] _atlases = new Atlas?[AtlasSizes.Length];
-    private readonly Task<GlyphRaster?>?[] _pending = new Task<GlyphRaster?>?[AtlasSizes.Length];
+    private readonly GlyphRaster.Job?[] _pending = new GlyphRaster.Job?[AtlasSizes.Length];
 
     // Per glyph, in ems (units of the font size).
     private readonly float[] _advance;
@@ -79,7 +79,7 @@ internal sealed class FontFace : IDisposable
         if (!Raylib.IsWindowReady()) return null;
         var pending = _pending[slot];
         _pending[slot] = null;
-        var raster = pending is not null ? pending.Result : GlyphRaster.Create(_data, AtlasSizes[slot], Codepoints, premultipliedRgba: true);
+        var raster = pending is not null ? pending.Take() : GlyphRaster.Create(_data, AtlasSizes[slot], Codepoints, premultipliedRgba: true);
         return _atlases[slot] = raster is null ? null : Atlas.Upload(raster);
     }
 
@@ -107,16 +107,17 @@ internal sealed class FontFace : IDisposable
         int waiting = 0;
         for (int slot = 0; slot < _pending.Length; slot++)
         {
-            if (_pending[slot] is not { } task) continue;
-            if (!task.IsCompleted || limit <= 0 || !Raylib.IsWindowReady())
+            if (_pending[slot] is not { } job) continue;
+            if (!job.IsCompleted || limit <= 0 || !Raylib.IsWindowReady())
             {
                 waiting++;
                 continue;
             }
             limit--;
             _pending[slot] = null;
-            if (task.Result is { } raster && _atlases[slot] is null) _atlases[slot] = Atlas.Upload(raster);
-            else task.Result?.Dispose();
+            var made = job.Take();
+            if (made is { } raster && _atlases[slot] is null) _atlases[slot] = Atlas.Upload(raster);
+            else made?.Dispose();
         }
         return waiting;
     }
@@ -125,7 +126,7 @@ internal sealed class FontFace : IDisposable
     {
         foreach (var a in _atlases) a?.Dispose();
         Array.Clear(_atlases);
-        foreach (var p in _pending) p?.Result?.Dispose();
+        foreach (var p in _pending) p?.Abandon();
         Array.Clear(_pending);
     }
 

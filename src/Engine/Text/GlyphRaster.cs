@@ -53,16 +53,59 @@ internal sealed unsafe class GlyphRaster : IDisposable
 
     /// <summary>
     /// Queues <see cref="Create"/> for a worker thread. Rasters are made one after another, in the order asked: one
-    /// core busy instead of many, and the native heap of one thread instead of one per raster.
+    /// core busy instead of many, and the native heap of one thread instead of one per raster. A raster wanted now
+    /// does not wait behind the others: <see cref="Job.Take"/> makes it on the calling thread if no worker has begun it.
     /// </summary>
-    public static Task<GlyphRaster?> Start(byte[] data, int size, int[] codepoints, bool premultipliedRgba, int padding = 2)
+    public static Job Start(byte[] data, int size, int[] codepoints, bool premultipliedRgba, int padding = 2)
     {
+        var job = new Job(() => Create(data, size, codepoints, premultipliedRgba, padding));
         lock (QueueLock)
+            _queue = _queue.ContinueWith(_ => job.RunIfWaiting(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        return job;
+    }
+
+    /// <summary>A raster asked for ahead: made by the queue's worker, or by whoever needs it first.</summary>
+    public sealed class Job
+    {
+        private readonly Func<GlyphRaster?> _make;
+        private readonly TaskCompletionSource<GlyphRaster?> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private int _claimed;
+
+        internal Job(Func<GlyphRaster?> make) => _make = make;
+
+        /// <summary>An already finished job (a result known without rasterising).</summary>
+        public static Job FromResult(GlyphRaster? raster)
         {
-            var next = _queue.ContinueWith(_ => Create(data, size, codepoints, premultipliedRgba, padding),
-                CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-            _queue = next;
-            return next;
+            var job = new Job(() => raster);
+            job.RunIfWaiting();
+            return job;
+        }
+
+        public bool IsCompleted => _done.Task.IsCompleted;
+
+        /// <summary>The raster: made here if nobody has begun it yet, else waited for.</summary>
+        public GlyphRaster? Take()
+        {
+            RunIfWaiting();
+            return _done.Task.GetAwaiter().GetResult();
+        }
+
+        /// <summary>Not wanted any more: dropped if not begun, else freed once made (on the worker that makes it).</summary>
+        public void Abandon()
+        {
+            if (Interlocked.Exchange(ref _claimed, 1) == 0)
+            {
+                _done.TrySetResult(null);
+                return;
+            }
+            _done.Task.ContinueWith(static t => { if (t.IsCompletedSuccessfully) t.Result?.Dispose(); }, TaskScheduler.Default);
+        }
+
+        internal void RunIfWaiting()
+        {
+            if (Interlocked.Exchange(ref _claimed, 1) != 0) return;
+            try { _done.TrySetResult(_make()); }
+            catch (Exception ex) { _done.TrySetException(ex); }
         }
     }
 

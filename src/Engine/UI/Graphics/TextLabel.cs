@@ -178,6 +178,17 @@ public sealed class TextLabel : Graphic
         get { EnsureLayout(RectTransform.Rect); return _usedSize; }
     }
 
+    /// <summary>
+    /// Starts making, on a worker thread, the glyph atlas this label will be drawn with at its canvas's present scale,
+    /// so its first frame does not rasterise it (text shown on a launch's first frame). Needs the window.
+    /// </summary>
+    public void PrepareAtlas()
+    {
+        if (Application.IsHeadless || Font is not { } font || Canvas is not { } canvas) return;
+        float pixels = FontSize * canvas.ScaleFactor;
+        if (pixels > 0f) font.Regular.Prepare(pixels, pixels);
+    }
+
     /// <summary>Number of lines the text takes in its rectangle (all of them, shown or not).</summary>
     public int LineCount
     {

@@ -114,6 +114,8 @@ internal static class CommonViews
         label.Alignment = TextAlignment.Center;
         label.Color = CommonArt.Accent;
         label.Text = "Breakroom";
+        // The first frame shows this line: its atlas is made while the rest of the launch starts.
+        label.PrepareAtlas();
 
         var tagline = Ui("Tagline", screen.Transform);
         Centered(tagline, new Vector2(1000, 90), new Vector2(0, -280));
@@ -123,6 +125,7 @@ internal static class CommonViews
         small.Alignment = TextAlignment.Center;
         small.Color = Color.White.WithAlpha(0.8f);
         small.Text = "shoot · bounce · break";
+        small.PrepareAtlas();
     }
 
     /// <summary>The spinning arc near the bottom of the screen.</summary>

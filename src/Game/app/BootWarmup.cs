@@ -1,0 +1,36 @@
+using Engine;
+using Lumkit.Manager;
+using Lumkit.Utils;
+using Microsoft.Data.Sqlite;
+
+namespace Assets.MainGame;
+
+/// <summary>
+/// Started first thing in a launch, on a worker thread, while the main thread opens the window: the first frame's
+/// readers and writers do their one-off set-up here instead (the application record's XML serializer is generated,
+/// the device-services settings type's JSON metadata built, SQLite's native library loaded). Results are thrown
+/// away; nothing here touches the data folder, the scene, the GPU or the log, and a failure only loses the head start.
+/// </summary>
+internal static class BootWarmup
+{
+    public static Task Start() => Task.Run(Run);
+
+    private static void Run()
+    {
+        try
+        {
+            var record = new LumAppData();
+            RecordXml.TryDeserialize<LumAppData>(RecordXml.Serialize(record, typeof(LumAppData)), out _);
+            JsonUtility.FromJson<DeviceServicesSettings>("{}");
+            using var connection = new SqliteConnection("Data Source=:memory:");
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT 1";
+            command.ExecuteScalar();
+        }
+        catch (Exception)
+        {
+            // Only a head start: the game's own use reports any problem.
+        }
+    }
+}
