@@ -33,7 +33,8 @@ public static class Program
         // First: the methods this launch needs are compiled ahead from the last launch's record while it starts.
         JitProfile.Start(DATA_FOLDER_NAME);
         BootWarmup.Start();
-        GameScenes.RegisterAll();
+        // Scenes are first looked up when the host starts (or by the check of --scene): until then the scan runs alongside.
+        GameScenes.StartRegistering();
         var (options, code) = CommandLine.Parse(args, Console.Out, Console.Error);
         if (options is null) return code;
 

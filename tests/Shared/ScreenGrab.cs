@@ -30,15 +30,21 @@ public sealed class ScreenGrab
     /// <summary>The whole screen of the current display.</summary>
     public static ScreenGrab Root()
     {
-        var info = new ProcessStartInfo("xwd") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-root", "-silent" }) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        using var bytes = new MemoryStream();
-        var err = p.StandardError.ReadToEndAsync();
-        p.StandardOutput.BaseStream.CopyTo(bytes);
-        p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException($"xwd failed ({p.ExitCode}): {err.Result}");
-        return Parse(bytes.ToArray());
+        // Another process's window closing mid-grab fails the grab (BadDrawable); the screen is grabbed again then.
+        const int ATTEMPTS = 3;
+        for (int attempt = 1; ; attempt++)
+        {
+            var info = new ProcessStartInfo("xwd") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "-root", "-silent" }) info.ArgumentList.Add(a);
+            using var p = Process.Start(info)!;
+            using var bytes = new MemoryStream();
+            var err = p.StandardError.ReadToEndAsync();
+            p.StandardOutput.BaseStream.CopyTo(bytes);
+            p.WaitForExit();
+            if (p.ExitCode == 0) return Parse(bytes.ToArray());
+            if (attempt == ATTEMPTS || !err.Result.Contains("BadDrawable", StringComparison.Ordinal))
+                throw new InvalidOperationException($"xwd failed ({p.ExitCode}): {err.Result}");
+        }
     }
 
     /// <summary>Reads an X window dump of 24 or 32 bits a pixel in true colour.</summary>

@@ -30,9 +30,10 @@ public static class JitProfile
             Directory.CreateDirectory(folder);
             // One profile per build: another build's methods would be tokens this one does not have.
             string name = "startup-" + entry.ManifestModule.ModuleVersionId.ToString("N") + EXTENSION;
-            RemoveOthers(folder, name);
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(name);
+            // Tidying is nobody's wait.
+            Task.Run(() => RemoveOthers(folder, name));
             return Path.Combine(folder, name);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -43,12 +44,14 @@ public static class JitProfile
     }
 
     /// <summary>The app's folder in the platform's per-user cache ($XDG_CACHE_HOME/NAME or ~/.cache/NAME on Linux).</summary>
-    public static string CacheFolder(string appFolderName)
+    public static string CacheFolder(string appFolderName) =>
+        CacheFolder(appFolderName, Environment.GetEnvironmentVariable("XDG_CACHE_HOME"));
+
+    internal static string CacheFolder(string appFolderName, string? xdg)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(appFolderName);
         if (OperatingSystem.IsLinux())
         {
-            var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
             if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, appFolderName);
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache", appFolderName);
         }
@@ -58,7 +61,14 @@ public static class JitProfile
     }
 
     /// <summary>Deletes all but the newest few profiles of other builds, so rebuilding does not pile them up (a Debug and a Release build used in turn keep theirs).</summary>
-    private static void RemoveOthers(string folder, string keep)
+    internal static void RemoveOthers(string folder, string keep)
+    {
+        try { RemoveOthersCore(folder, keep); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    private static void RemoveOthersCore(string folder, string keep)
     {
         var others = new DirectoryInfo(folder).EnumerateFiles("startup-*" + EXTENSION)
             .Where(f => !string.Equals(f.Name, keep, StringComparison.Ordinal))

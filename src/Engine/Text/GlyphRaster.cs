@@ -56,9 +56,13 @@ internal sealed unsafe class GlyphRaster : IDisposable
     /// core busy instead of many, and the native heap of one thread instead of one per raster. A raster wanted now
     /// does not wait behind the others: <see cref="Job.Take"/> makes it on the calling thread if no worker has begun it.
     /// </summary>
-    public static Job Start(byte[] data, int size, int[] codepoints, bool premultipliedRgba, int padding = 2)
+    public static Job Start(byte[] data, int size, int[] codepoints, bool premultipliedRgba, int padding = 2) =>
+        Queue(() => Create(data, size, codepoints, premultipliedRgba, padding));
+
+    /// <summary>Queues any raster-making work behind the rasters already asked for.</summary>
+    internal static Job Queue(Func<GlyphRaster?> make)
     {
-        var job = new Job(() => Create(data, size, codepoints, premultipliedRgba, padding));
+        var job = new Job(make);
         lock (QueueLock)
             _queue = _queue.ContinueWith(_ => job.RunIfWaiting(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         return job;

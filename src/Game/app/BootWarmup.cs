@@ -1,4 +1,5 @@
 using Engine;
+using Lumkit.Ads;
 using Lumkit.Manager;
 using Lumkit.Utils;
 using Microsoft.Data.Sqlite;
@@ -8,7 +9,7 @@ namespace Assets.MainGame;
 /// <summary>
 /// Started first thing in a launch, on a worker thread, while the main thread opens the window: the first frame's
 /// readers and writers do their one-off set-up here instead (the application record's XML serializer is generated,
-/// the device-services settings type's JSON metadata built, SQLite's native library loaded). Results are thrown
+/// the device-services and ad settings types' JSON metadata built, SQLite's native library loaded). Results are thrown
 /// away; nothing here touches the data folder, the scene, the GPU or the log, and a failure only loses the head start.
 /// </summary>
 internal static class BootWarmup
@@ -22,6 +23,7 @@ internal static class BootWarmup
             var record = new LumAppData();
             RecordXml.TryDeserialize<LumAppData>(RecordXml.Serialize(record, typeof(LumAppData)), out _);
             JsonUtility.FromJson<DeviceServicesSettings>("{}");
+            JsonUtility.FromJson<AdNetworkSettings>("{}");
             using var connection = new SqliteConnection("Data Source=:memory:");
             connection.Open();
             using var command = connection.CreateCommand();

@@ -13,15 +13,19 @@ public sealed class GameSceneAttribute(string name) : Attribute
 /// <summary>Registers every scene the game can load by name: each static method marked [GameScene].</summary>
 public static class GameScenes
 {
+    /// <summary>Registers the scenes on a worker thread (a scan a launch need not wait for); every scene lookup waits for it.</summary>
+    public static void StartRegistering() => SceneManager.RegisterInBackground(RegisterAll);
+
     public static void RegisterAll()
     {
         foreach (var type in typeof(GameScenes).Assembly.GetTypes())
-            foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
+        {
+            foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly))
             {
-                var attr = m.GetCustomAttribute<GameSceneAttribute>();
-                if (attr is null) continue;
-                var build = m.CreateDelegate<Action<Scene>>();
-                SceneManager.Register(attr.Name, build);
+                if (!m.IsDefined(typeof(GameSceneAttribute), inherit: false)) continue;
+                var attr = m.GetCustomAttribute<GameSceneAttribute>()!;
+                SceneManager.Register(attr.Name, m.CreateDelegate<Action<Scene>>());
             }
+        }
     }
 }
