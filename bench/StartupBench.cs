@@ -149,7 +149,8 @@ public static partial class StartupBench
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (cacheFolder is not null) info.Environment["XDG_CACHE_HOME"] = cacheFolder;
+        // Only the game's own profile: the system's caches (the GL driver's shaders) stay as a player's are.
+        if (cacheFolder is not null) info.Environment["BREAKROOM_CACHE_DIR"] = cacheFolder;
         if (dll) info.ArgumentList.Add(program);
         foreach (var a in args) info.ArgumentList.Add(a);
         using var p = Process.Start(info) ?? throw new InvalidOperationException($"{program} did not start");

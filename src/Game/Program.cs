@@ -32,6 +32,7 @@ public static class Program
     {
         // First: the methods this launch needs are compiled ahead from the last launch's record while it starts.
         JitProfile.Start(DATA_FOLDER_NAME);
+        GraphicsLibraries.PreloadInBackground();
         BootWarmup.Start();
         // Scenes are first looked up when the host starts (or by the check of --scene): until then the scan runs alongside.
         GameScenes.StartRegistering();

@@ -15,6 +15,9 @@ public static class JitProfile
     /// <summary>Set to "0", nothing is recorded or compiled ahead (for measuring a first launch).</summary>
     public const string DISABLE_VARIABLE = "BREAKROOM_JIT_PROFILE";
 
+    /// <summary>A folder to keep the profile in instead of the per-user cache (a benchmark's own, a test's).</summary>
+    public const string FOLDER_VARIABLE = "BREAKROOM_CACHE_DIR";
+
     private const string EXTENSION = ".jitprofile";
 
     private const int KEPT_OTHER_BUILDS = 3;
@@ -26,7 +29,8 @@ public static class JitProfile
         if (Assembly.GetEntryAssembly() is not { } entry) return null;
         try
         {
-            string folder = CacheFolder(appFolderName);
+            string folder = Environment.GetEnvironmentVariable(FOLDER_VARIABLE) is { Length: > 0 } given && Path.IsPathRooted(given)
+                ? given : CacheFolder(appFolderName);
             Directory.CreateDirectory(folder);
             // One profile per build: another build's methods would be tokens this one does not have.
             string name = "startup-" + entry.ManifestModule.ModuleVersionId.ToString("N") + EXTENSION;

@@ -146,6 +146,9 @@ public sealed class SceneRenderer : IRenderPass, IDisposable
     /// <summary>The last frame showed the picture kept from an earlier frame instead of drawing the scene.</summary>
     public bool LastFrameKept { get; private set; }
 
+    /// <summary>True when the last frame's UI covered the whole game area opaquely and the room was not drawn.</summary>
+    public bool LastFrameHidden { get; private set; }
+
     /// <summary>The game area's render target of the frame being drawn (the window host's), which the pass returns to after drawing elsewhere.</summary>
     internal static RenderTexture2D? HostTarget { get; set; }
 
@@ -161,6 +164,16 @@ public sealed class SceneRenderer : IRenderPass, IDisposable
         EnsureFont();
         LastViewportSize = new Vector2(viewport.Width, viewport.Height);
         LastFrameKept = false;
+        LastFrameHidden = UI.UISystem.TryCurrent is { } ui && ui.CoversViewport(viewport);
+        if (LastFrameHidden)
+        {
+            // Behind an opaque screen (a loading overlay) nothing of the room would show; the next frame draws afresh.
+            _keptValid = false;
+            _inputs.Reset();
+            LastDrawCalls = 0;
+            LastInstances = 0;
+            return;
+        }
         bool still = KeepStillPictures && HostTarget is not null && DescribeFrame(viewport) && _inputs.SameAsLast();
         if (!still)
         {

@@ -29,6 +29,10 @@ internal sealed class UISystem : IRenderPass, IFrameItem, IDisposable
     private bool _disposed;
     private int _sortingOrder;
 
+    // Laid out for drawing by the 3D pass's question this frame; the UI pass then draws that layout.
+    private bool _laidOutForDrawing;
+    private int _covering = -1;
+
     private UISystem()
     {
         Events = new EventSystem(this);
@@ -66,12 +70,14 @@ internal sealed class UISystem : IRenderPass, IFrameItem, IDisposable
 
     public void Render(in RenderViewport viewport)
     {
-        Layout(false);
+        if (!_laidOutForDrawing) LayOutForDrawing(viewport);
+        _laidOutForDrawing = false;
         if (_items.Count == 0) return;
         _renderer.Begin(viewport);
         try
         {
-            for (int i = 0; i < _items.Count; i++)
+            // What lies under an opaque full-screen picture would be painted over.
+            for (int i = Math.Max(0, _covering); i < _items.Count; i++)
             {
                 var it = _items[i];
                 var rt = it.Rect;
@@ -87,6 +93,51 @@ internal sealed class UISystem : IRenderPass, IFrameItem, IDisposable
             _renderer.End();
         }
     }
+
+    /// <summary>
+    /// True when this frame's UI hides the whole game area behind an opaque picture (a loading screen), so nothing
+    /// drawn before it would show. Lays the UI out for this frame's drawing; the UI pass that follows draws that layout.
+    /// </summary>
+    internal bool CoversViewport(in RenderViewport viewport)
+    {
+        LayOutForDrawing(viewport);
+        _laidOutForDrawing = true;
+        return _covering >= 0;
+    }
+
+    private void LayOutForDrawing(in RenderViewport viewport)
+    {
+        Layout(false);
+        _covering = TopCovering(viewport);
+    }
+
+    /// <summary>Index of the topmost item that paints every pixel of the viewport opaquely, or -1.</summary>
+    private int TopCovering(in RenderViewport viewport)
+    {
+        var area = new Rect(0, 0, viewport.Width, viewport.Height);
+        for (int i = _items.Count - 1; i >= 0; i--)
+        {
+            var it = _items[i];
+            if (it.Graphic is not Image image || !PaintsOpaqueRectangle(image, it.Rect)) continue;
+            var world = it.Rect.LayoutWorld;
+            // Turned even slightly, its corners would leave the screen's corners uncovered.
+            if (world.M12 != 0f || world.M21 != 0f) continue;
+            if (!Contains(ScreenBounds(it.Rect.LayoutRect, world), area)) continue;
+            if (it.Rect.LayoutClip >= 0 && !Contains(_clips[it.Rect.LayoutClip], area)) continue;
+            return i;
+        }
+        return -1;
+    }
+
+    /// <summary>A plain rectangle of one colour at full opacity: no picture (whose texels may be clear), no rounded corners, no partial fill.</summary>
+    private static bool PaintsOpaqueRectangle(Image image, RectTransform rt) =>
+        image.ActiveSprite is null && image.CornerRadius <= 0f &&
+        (image.Type != ImageType.Filled || image.FillAmount >= 1f) &&
+        image.DrawColor(rt.LayoutAlpha).A >= 1f;
+
+    // Within half a pixel: a pixel is painted when its centre is covered.
+    private static bool Contains(Rect outer, Rect inner) =>
+        outer.XMin <= inner.XMin + 0.5f && outer.YMin <= inner.YMin + 0.5f && outer.XMax >= inner.XMax - 0.5f && outer.YMax >= inner.YMax - 0.5f;
 
     /// <summary>Lays out every enabled root canvas in sorting order and rebuilds the draw list.</summary>
     internal void Layout(bool advance)
