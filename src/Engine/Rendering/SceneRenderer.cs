@@ -418,7 +418,7 @@ public sealed class SceneRenderer : IRenderPass, IDisposable
             if (mats.Length == 0) continue;
             Matrix4x4 world = default;
             bool haveWorld = false;
-            for (int m = 0; m < mats.Length; m++)
+            for (int m = FirstShown(r, mats); m < mats.Length; m++)
             {
                 var mat = mats[m];
                 if (mat.Transparent)
@@ -444,6 +444,22 @@ public sealed class SceneRenderer : IRenderPass, IDisposable
         // Base materials first, overlays (second materials) after them.
         _ordered.Sort(static (a, b) => a.Order.CompareTo(b.Order));
     }
+
+    /// <summary>
+    /// The first of a renderer's materials that can show: a later one that paints the whole mesh opaquely (a
+    /// dissolving shell still whole, at amount 1) covers the ones before it at the same depth, so they are not drawn.
+    /// </summary>
+    private static int FirstShown(MeshRenderer r, Material[] mats)
+    {
+        for (int m = mats.Length - 1; m > 0; m--)
+            if (PaintsWholeMesh(r, mats[m])) return m;
+        return 0;
+    }
+
+    // A texture may hold clear texels, and below amount 1 a dissolve cuts holes.
+    private static bool PaintsWholeMesh(MeshRenderer r, Material mat) =>
+        !mat.Transparent && mat.MainTexture is null && mat.Color.A >= 1f &&
+        (mat.Shader != ShaderKind.Dissolve || Extra(r, mat).W >= 1f);
 
     private static Vector4 Extra(MeshRenderer r, Material mat)
     {

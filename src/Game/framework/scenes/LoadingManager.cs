@@ -116,7 +116,8 @@ public sealed class LoadingManager : SingletonComponent<LoadingManager>
     }
 
     // Assets here are owned by whoever holds them, so letting go of the old scene and collecting is the whole unload.
-    private static void ReleaseMemory() => GC.Collect();
+    // The full collection runs in the background: the frame that changes scenes does not wait for it.
+    private static void ReleaseMemory() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
 
     private IEnumerator FadeIn(float fadeTime)
     {
