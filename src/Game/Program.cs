@@ -32,12 +32,12 @@ public static class Program
     {
         // First: the methods this launch needs are compiled ahead from the last launch's record while it starts.
         JitProfile.Start(DATA_FOLDER_NAME);
-        GraphicsLibraries.PreloadInBackground();
         BootWarmup.Start();
-        // Scenes are first looked up when the host starts (or by the check of --scene): until then the scan runs alongside.
-        GameScenes.StartRegistering();
+        GameScenes.RegisterAll();
         var (options, code) = CommandLine.Parse(args, Console.Out, Console.Error);
         if (options is null) return code;
+        // After the options (loading them would wait on the library loader meanwhile) and only when a window opens.
+        if (!options.Headless && !options.CheckData && !options.Simulate) GraphicsLibraries.PreloadInBackground();
 
         Log.Enabled = options.Log;
         if (options.ExitOnTitle) SceneManager.AddStartupHook(TitleFrameProbe.Hook(Console.Out));

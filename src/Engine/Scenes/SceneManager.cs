@@ -8,7 +8,6 @@ public static class SceneManager
 
     private static readonly Dictionary<string, Action<Scene>> Builders = new(StringComparer.Ordinal);
     private static readonly List<Action> StartupHooks = new();
-    private static Task? _registering;
 
     /// <summary>Registers (or replaces) the build method of a scene.</summary>
     public static void Register(string name, Action<Scene> build)
@@ -18,22 +17,8 @@ public static class SceneManager
         lock (Builders) Builders[name] = build;
     }
 
-    /// <summary>
-    /// Runs <paramref name="register"/> (calls of <see cref="Register"/>) on a worker thread: a launch's scan for its
-    /// scenes goes on while the window opens. Every lookup waits for it first and throws what it threw.
-    /// </summary>
-    public static void RegisterInBackground(Action register)
-    {
-        ArgumentNullException.ThrowIfNull(register);
-        var previous = _registering ?? Task.CompletedTask;
-        _registering = previous.ContinueWith(_ => register(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-    }
-
-    private static void WaitForRegistering() => _registering?.GetAwaiter().GetResult();
-
     public static bool IsRegistered(string name)
     {
-        WaitForRegistering();
         lock (Builders) return Builders.ContainsKey(name);
     }
 
@@ -41,14 +26,12 @@ public static class SceneManager
     {
         get
         {
-            WaitForRegistering();
-            lock (Builders) return Builders.Keys.ToArray();
+                lock (Builders) return Builders.Keys.ToArray();
         }
     }
 
     internal static Action<Scene>? GetBuilder(string name)
     {
-        WaitForRegistering();
         lock (Builders) return Builders.GetValueOrDefault(name);
     }
 

@@ -46,7 +46,6 @@ public static class SlingshotScene
         (new Vector3(2f, 4.5f, 52f), 2.3f, 100),
     ];
 
-    [GameScene(NAME)]
     public static void Build(Scene scene) => Build(new SlingshotSetup());
 
     public static SlingshotRange Build(SlingshotSetup setup)

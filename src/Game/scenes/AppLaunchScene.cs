@@ -8,7 +8,6 @@ public static class AppLaunchScene
 {
     public const string NAME = LumAppDefine.SceneName.AppLaunch;
 
-    [GameScene(NAME)]
     public static void Build(Scene scene)
     {
         var launch = new GameObject("AppLaunch");
@@ -25,6 +24,5 @@ public static class EmptyScene
 {
     public const string NAME = LumAppDefine.SceneName.Empty;
 
-    [GameScene(NAME)]
     public static void Build(Scene scene) { }
 }

@@ -11,7 +11,6 @@ public static class CommonScene
 {
     public const string NAME = LumAppDefine.SceneName.Common;
 
-    [GameScene(NAME)]
     public static void Build(Scene scene) => BuildRoot(static _ => true);
 
     /// <summary>Builds the root; <paramref name="include"/> leaves out manager types (tools and tests swap them).</summary>

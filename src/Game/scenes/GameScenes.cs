@@ -1,31 +1,29 @@
-using System.Reflection;
 using Engine;
 
 namespace Breakroom;
 
-/// <summary>Marks a static <c>void Build(Scene)</c> method as the builder of a named scene.</summary>
-[AttributeUsage(AttributeTargets.Method)]
-public sealed class GameSceneAttribute(string name) : Attribute
-{
-    public string Name { get; } = name;
-}
-
-/// <summary>Registers every scene the game can load by name: each static method marked [GameScene].</summary>
+/// <summary>
+/// Every scene the game can load by name, with the method that builds it. A list rather than a scan of the
+/// assembly for marked methods: the scan loaded every type of the game before its window could open.
+/// </summary>
 public static class GameScenes
 {
-    /// <summary>Registers the scenes on a worker thread (a scan a launch need not wait for); every scene lookup waits for it.</summary>
-    public static void StartRegistering() => SceneManager.RegisterInBackground(RegisterAll);
+    private static readonly (string Name, Action<Scene> Build)[] All =
+    [
+        (AppLaunchScene.NAME, AppLaunchScene.Build),
+        (EmptyScene.NAME, EmptyScene.Build),
+        (CommonScene.NAME, CommonScene.Build),
+        (MainGameScene.NAME, MainGameScene.Build),
+        (StagePreviewScene.NAME, StagePreviewScene.Build),
+        (Screens.ScreensPreviewScene.NAME, Screens.ScreensPreviewScene.Build),
+        (Extras.ExtrasScene.NAME, Extras.ExtrasScene.Build),
+        (Editor.StageEditorScene.NAME, Editor.StageEditorScene.Build),
+        (Lumkit.DebugTools.TestSceneBuilder.NAME, Lumkit.DebugTools.TestSceneBuilder.Build),
+        (Assets.Prototype.SlingshotScene.NAME, Assets.Prototype.SlingshotScene.Build),
+    ];
 
     public static void RegisterAll()
     {
-        foreach (var type in typeof(GameScenes).Assembly.GetTypes())
-        {
-            foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly))
-            {
-                if (!m.IsDefined(typeof(GameSceneAttribute), inherit: false)) continue;
-                var attr = m.GetCustomAttribute<GameSceneAttribute>()!;
-                SceneManager.Register(attr.Name, m.CreateDelegate<Action<Scene>>());
-            }
-        }
+        foreach (var (name, build) in All) SceneManager.Register(name, build);
     }
 }

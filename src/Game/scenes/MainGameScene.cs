@@ -19,7 +19,6 @@ public static class MainGameScene
     /// <summary>Where balls leave from: the middle of the open front, a little inside the room.</summary>
     public static readonly Vector3 ShootPosition = new(0f, 1.2f, StageLayout.RoomMin.Z + 0.4f);
 
-    [GameScene(NAME)]
     public static void Build(Scene scene) => BuildContent();
 
     /// <summary>Builds the scene; the injector is made last, once every view it looks for exists.</summary>

@@ -16,7 +16,6 @@ public static class ExtrasScene
     public const string NAME = "Extras";
     public const string PAGE_VARIABLE = "BREAKROOM_EXTRAS_PAGE";
 
-    [GameScene(NAME)]
     public static void Build(Scene scene)
     {
         var camObject = new GameObject("ExtrasCamera");

@@ -19,7 +19,6 @@ public static class ScreensPreviewScene
     public const string NAME = "ScreensPreview";
     public const string SCREEN_VARIABLE = "BREAKROOM_PREVIEW_SCREEN";
 
-    [GameScene(NAME)]
     public static void Build(Scene scene)
     {
         var backdrop = Canvas("PreviewBackdrop", null, 0);

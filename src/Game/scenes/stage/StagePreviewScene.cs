@@ -15,7 +15,6 @@ public static class StagePreviewScene
 {
     public const string NAME = "StagePreview";
 
-    [GameScene(NAME)]
     public static void Build(Scene scene)
     {
         var root = new GameObject("Stage");

@@ -30,7 +30,6 @@ public static class TestSceneBuilder
         (TestScene.TestButton.FailedShow, "Ads: failed show", Pink, PinkLip),
     ];
 
-    [GameScene(NAME)]
     public static void Build(Scene scene)
     {
         var canvas = Canvas("TestCanvas", null, 0);

@@ -16,7 +16,6 @@ public static class StageEditorScene
     /// <summary>What the orbit camera turns about: the middle of the room, a little above the floor.</summary>
     public static readonly Vector3 OrbitCentre = new(0f, 2.6f, 0.5f);
 
-    [GameScene(NAME)]
     public static void Build(Scene scene)
     {
         var launch = StageEditorLaunch.Current ?? new StageEditorLaunch(StageEditorLaunch.DEFAULT_STAGE, null, null);
