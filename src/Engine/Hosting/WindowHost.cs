@@ -58,11 +58,13 @@ public sealed class WindowHost : Host
         // Hidden until the first frame is drawn, so the window never shows a blank frame.
         // High-DPI: the framebuffer has the display's pixels, and the game area's target is made at that size.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        // Decoding the icons needs no window: it runs while the window opens.
+        var icons = Task.Run(LoadIcons);
         Raylib.InitWindow(state.Width, state.Height, Options.AppName);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the game window could not be opened (is there a display?)");
         _windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
-        SetIcon();
+        SetIcon(icons.GetAwaiter().GetResult());
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(Application.TargetFrameRate);
 
@@ -79,7 +81,7 @@ public sealed class WindowHost : Host
         UpdateViewport();
     }
 
-    private unsafe void SetIcon()
+    private Image[] LoadIcons()
     {
         var images = new List<Image>();
         foreach (var path in Options.IconPaths)
@@ -88,10 +90,14 @@ public sealed class WindowHost : Host
             var image = Raylib.LoadImage(file);
             if (image.Width > 0) images.Add(image);
         }
-        if (images.Count == 0) return;
-        var array = images.ToArray();
-        fixed (Image* first = array) Raylib.SetWindowIcons(first, array.Length);
-        foreach (var image in array) Raylib.UnloadImage(image);
+        return images.ToArray();
+    }
+
+    private static unsafe void SetIcon(Image[] images)
+    {
+        if (images.Length > 0)
+            fixed (Image* first = images) Raylib.SetWindowIcons(first, images.Length);
+        foreach (var image in images) Raylib.UnloadImage(image);
     }
 
     private void UpdateViewport()

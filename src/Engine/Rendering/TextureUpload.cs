@@ -65,6 +65,8 @@ internal static class TextureUpload
     /// stays premultiplied; filtering that weighs colour by alpha would divide it by alpha again and brighten every
     /// soft edge, and turn fully clear texels of a premultiplied picture into solid ones.
     /// </summary>
+    // Runs over every texel of the screens' pictures while the first frames load: compiled optimised at once.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal static void BuildChain(Span<byte> chain, int width, int height, int levels)
     {
         int from = 0;

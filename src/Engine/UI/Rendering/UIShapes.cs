@@ -21,6 +21,8 @@ internal static class UIShapes
         return t * t * (3f - 2f * t);
     });
 
+    // 65,536 texels on the first frame that draws a rounded box: compiled optimised at once.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static UITexture Make(string name, Func<float, float> alphaAtDistance)
     {
         var px = new byte[SIZE * SIZE * 4];
