@@ -32,12 +32,16 @@ public static class Program
     {
         // First: the methods this launch needs are compiled ahead from the last launch's record while it starts.
         JitProfile.Start(DATA_FOLDER_NAME);
+        if (!args.Any(static a => a is "--headless" or "--check-data" or "--simulate"))
+        {
+            // The culture tables first: their library would otherwise wait for the driver's to finish loading.
+            _ = System.Globalization.CultureInfo.CurrentCulture.CompareInfo.Compare("a", "b", System.Globalization.CompareOptions.None);
+            GraphicsLibraries.PreloadInBackground();
+        }
         BootWarmup.Start();
         GameScenes.RegisterAll();
         var (options, code) = CommandLine.Parse(args, Console.Out, Console.Error);
         if (options is null) return code;
-        // After the options (loading them would wait on the library loader meanwhile) and only when a window opens.
-        if (!options.Headless && !options.CheckData && !options.Simulate) GraphicsLibraries.PreloadInBackground();
 
         Log.Enabled = options.Log;
         if (options.ExitOnTitle) SceneManager.AddStartupHook(TitleFrameProbe.Hook(Console.Out));
