@@ -113,6 +113,7 @@ public static class Program
         InputFilter = filter ?? (_recording is { } r ? r.Wrap : null),
         FrameTime = frameTime,
         OpenPrefsEarly = true,
+        FirstFrameText = CommonViews.LogoText,
     };
 
     /// <summary>Ends a run: writes its recording first, when one was asked for.</summary>

@@ -64,6 +64,12 @@ public sealed class HostOptions
     /// </summary>
     public bool OpenPrefsEarly { get; init; }
 
+    /// <summary>
+    /// Window host: text its first frame shows, as font resource paths and canvas font sizes. The fonts are read and
+    /// those sizes' glyph atlases made on a worker while the window opens, instead of on the first frame.
+    /// </summary>
+    public IReadOnlyList<(string Font, float CanvasSize)> FirstFrameText { get; init; } = [];
+
     /// <summary>Width over height of the game screen.</summary>
     public float ScreenAspect => ScreenHeight > 0 ? (float)ScreenWidth / ScreenHeight : 1f;
 

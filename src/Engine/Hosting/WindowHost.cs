@@ -58,8 +58,9 @@ public sealed class WindowHost : Host
         // Hidden until the first frame is drawn, so the window never shows a blank frame.
         // High-DPI: the framebuffer has the display's pixels, and the game area's target is made at that size.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
-        // Decoding the icons needs no window: it runs while the window opens.
+        // Decoding the icons and the first frame's fonts needs no window: it runs while the window opens.
         var icons = Task.Run(LoadIcons);
+        ReadFirstFrameText(state);
         Raylib.InitWindow(state.Width, state.Height, Options.AppName);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the game window could not be opened (is there a display?)");
         _windowOpen = true;
@@ -79,6 +80,22 @@ public sealed class WindowHost : Host
         if (monitors.Count > 0) Raylib.SetWindowPosition(fit.X, fit.Y);
         if (state.Fullscreen || Options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         UpdateViewport();
+    }
+
+    /// <summary>Starts reading the fonts of <see cref="HostOptions.FirstFrameText"/> at the scale the window's size will give its canvases.</summary>
+    private void ReadFirstFrameText(WindowState state)
+    {
+        if (Options.FirstFrameText.Count == 0) return;
+        var area = Letterbox.Fit(state.Width, state.Height, Options.ScreenWidth, Options.ScreenHeight);
+        var reference = Options.ReferenceResolution;
+        if (area.Width <= 0 || area.Height <= 0 || reference.X <= 0 || reference.Y <= 0) return;
+        // A canvas's default scale: width and height matched half and half, in log space.
+        float scale = MathF.Sqrt(area.Width / reference.X * (area.Height / reference.Y));
+        foreach (var group in Options.FirstFrameText.GroupBy(static t => t.Font))
+        {
+            if (Resources.FindFile(group.Key, ".ttf", ".otf") is not { } file) continue;
+            Text.FontFaceCache.Current.ReadAhead(file, group.Select(t => t.CanvasSize * scale));
+        }
     }
 
     private Image[] LoadIcons()

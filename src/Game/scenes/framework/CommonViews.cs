@@ -84,6 +84,13 @@ internal static class CommonViews
     }
 
     /// <summary>The logo screen: the game's name over a row of blocks and a ball, on the backdrop colour.</summary>
+    public const string LOGO_FONT = "Fonts/Quicksand-Bold";
+    private const float LOGO_TITLE_SIZE = 170, LOGO_TAGLINE_SIZE = 54;
+
+    /// <summary>The logo's text, the first frame's: its font and sizes are read and made while the window opens.</summary>
+    public static IReadOnlyList<(string Font, float CanvasSize)> LogoText =>
+        [(LOGO_FONT, LOGO_TITLE_SIZE), (LOGO_FONT, LOGO_TAGLINE_SIZE), ("Fonts/Quicksand-Regular", 0f)];
+
     public static void Logo(GameObject screen)
     {
         var art = CommonArt.Current;
@@ -110,7 +117,7 @@ internal static class CommonViews
         Centered(title, new Vector2(1000, 220), new Vector2(0, -120));
         var label = title.AddComponent<TextLabel>();
         label.Font = art.Bold;
-        label.FontSize = 170;
+        label.FontSize = LOGO_TITLE_SIZE;
         label.Alignment = TextAlignment.Center;
         label.Color = CommonArt.Accent;
         label.Text = "Breakroom";
@@ -121,7 +128,7 @@ internal static class CommonViews
         Centered(tagline, new Vector2(1000, 90), new Vector2(0, -280));
         var small = tagline.AddComponent<TextLabel>();
         small.Font = art.Bold;
-        small.FontSize = 54;
+        small.FontSize = LOGO_TAGLINE_SIZE;
         small.Alignment = TextAlignment.Center;
         small.Color = Color.White.WithAlpha(0.8f);
         small.Text = "shoot · bounce · break";
