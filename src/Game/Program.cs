@@ -30,7 +30,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        // First: the methods this launch needs are compiled ahead from the last launch's record while it starts.
+        CommandLine.WarmUp();
+        // The methods this launch needs are compiled ahead from the last launch's record while it starts.
         JitProfile.Start(DATA_FOLDER_NAME);
         if (!args.Any(static a => a is "--headless" or "--check-data" or "--simulate"))
         {
@@ -40,11 +41,11 @@ public static class Program
         }
         BootWarmup.Start();
         GameScenes.RegisterAll();
-        var (options, code) = CommandLine.Parse(args, Console.Out, Console.Error);
+        var (options, code) = CommandLine.Parse(args, new DeferredWriter(static () => Console.Out), new DeferredWriter(static () => Console.Error));
         if (options is null) return code;
 
         Log.Enabled = options.Log;
-        if (options.ExitOnTitle) SceneManager.AddStartupHook(TitleFrameProbe.Hook(Console.Out));
+        if (options.ExitOnTitle) SceneManager.AddStartupHook(TitleFrameProbe.Hook(new DeferredWriter(static () => Console.Out)));
         // A designer's stages are read first everywhere, the data check included.
         if (options.ContentDir is not null) StageFiles.ContentFolder = Path.GetFullPath(options.ContentDir);
         if (options.Debug) SceneManager.AddStartupHook(Lumkit.DebugTools.DebugOverlay.Install);

@@ -117,6 +117,28 @@ internal static class CommandLine
         return root;
     }
 
+    /// <summary>
+    /// Runs a throwaway parser of the same option kinds on a worker thread: the library's first use (its types, its
+    /// texts) costs tens of milliseconds, which the launch's other first steps cover meanwhile. The game's own options
+    /// are not touched (a parser is not safe to share between threads).
+    /// </summary>
+    public static Task WarmUp() => Task.Run(static () =>
+    {
+        try
+        {
+            var root = new RootCommand("warm-up")
+            {
+                new Option<string?>("--text"), new Option<bool>("--flag"), new Option<int?>("--whole"), new Option<double?>("--real"),
+            };
+            var result = root.Parse(["--text", "a", "--flag", "--whole", "1", "--real", "0.5"]);
+            _ = (result.Errors.Count, result.GetValue<string?>("--text"), result.GetValue<int?>("--whole"), result.GetValue<double?>("--real"));
+        }
+        catch (Exception)
+        {
+            // Only a head start.
+        }
+    });
+
     /// <summary>Parses <paramref name="args"/>; on failure writes the error and usage to <paramref name="error"/> and gives the exit code.</summary>
     public static (LaunchOptions? Options, int ExitCode) Parse(string[] args, TextWriter output, TextWriter error)
     {
