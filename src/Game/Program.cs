@@ -31,9 +31,11 @@ public static class Program
     public static int Main(string[] args)
     {
         CommandLine.WarmUp();
-        // The methods this launch needs are compiled ahead from the last launch's record while it starts.
-        JitProfile.Start(DATA_FOLDER_NAME);
-        if (!args.Any(static a => a is "--headless" or "--check-data" or "--simulate"))
+        // The methods this launch needs are compiled ahead from the last such launch's record while it starts (the
+        // record is read on a worker: the options are parsed meanwhile).
+        bool window = !args.Any(static a => a is "--headless" or "--check-data" or "--simulate");
+        Task.Run(() => JitProfile.Start(DATA_FOLDER_NAME, window ? "window" : "headless"));
+        if (window)
         {
             // The culture tables first: their library would otherwise wait for the driver's to finish loading.
             _ = System.Globalization.CultureInfo.CurrentCulture.CompareInfo.Compare("a", "b", System.Globalization.CompareOptions.None);

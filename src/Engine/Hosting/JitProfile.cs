@@ -20,10 +20,15 @@ public static class JitProfile
 
     private const string EXTENSION = ".jitprofile";
 
-    private const int KEPT_OTHER_BUILDS = 3;
+    // Other profiles kept: a few builds' worth of each kind of launch.
+    internal const int KEPT_OTHER_BUILDS = 9;
 
-    /// <summary>Starts the profile for this build of the entry program; returns its file, or null when off or not possible.</summary>
-    public static string? Start(string appFolderName)
+    /// <summary>
+    /// Starts the profile for this build of the entry program and this kind of launch (a windowed one needs other
+    /// methods than a headless run or a tool, and each would otherwise overwrite the other's record); returns its
+    /// file, or null when off or not possible.
+    /// </summary>
+    public static string? Start(string appFolderName, string launchKind)
     {
         if (Environment.GetEnvironmentVariable(DISABLE_VARIABLE) == "0") return null;
         if (Assembly.GetEntryAssembly() is not { } entry) return null;
@@ -33,7 +38,7 @@ public static class JitProfile
                 ? given : CacheFolder(appFolderName);
             Directory.CreateDirectory(folder);
             // One profile per build: another build's methods would be tokens this one does not have.
-            string name = "startup-" + entry.ManifestModule.ModuleVersionId.ToString("N") + EXTENSION;
+            string name = "startup-" + entry.ManifestModule.ModuleVersionId.ToString("N") + "-" + launchKind + EXTENSION;
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(name);
             // Tidying is nobody's wait.
@@ -64,7 +69,7 @@ public static class JitProfile
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), appFolderName, "Cache");
     }
 
-    /// <summary>Deletes all but the newest few profiles of other builds, so rebuilding does not pile them up (a Debug and a Release build used in turn keep theirs).</summary>
+    /// <summary>Deletes all but the newest few other profiles, so rebuilding does not pile them up (a Debug and a Release build used in turn keep theirs).</summary>
     internal static void RemoveOthers(string folder, string keep)
     {
         try { RemoveOthersCore(folder, keep); }

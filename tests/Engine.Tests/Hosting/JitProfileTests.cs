@@ -24,24 +24,26 @@ public sealed class JitProfileTests : IDisposable
     }
 
     [Fact]
-    public void PruningKeepsThisBuildsProfileTheThreeNewestOthersAndUnrelatedFiles()
+    public void PruningKeepsThisProfileTheNewestOthersAndUnrelatedFiles()
     {
         Directory.CreateDirectory(_dir);
         var start = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-        for (int i = 0; i < 6; i++)
+        int others = JitProfile.KEPT_OTHER_BUILDS + 3;
+        for (int i = 0; i < others; i++)
         {
-            string file = Path.Combine(_dir, $"startup-old{i}.jitprofile");
+            string file = Path.Combine(_dir, $"startup-old{i:00}.jitprofile");
             File.WriteAllText(file, "x");
             File.SetLastWriteTimeUtc(file, start.AddDays(i));
         }
-        // This build's own profile is the oldest file and still stays.
+        // This launch's own profile is the oldest file and still stays.
         File.WriteAllText(Path.Combine(_dir, "startup-this.jitprofile"), "x");
         File.SetLastWriteTimeUtc(Path.Combine(_dir, "startup-this.jitprofile"), start.AddDays(-1));
         File.WriteAllText(Path.Combine(_dir, "notes.txt"), "x");
 
         JitProfile.RemoveOthers(_dir, "startup-this.jitprofile");
 
-        var left = Directory.EnumerateFiles(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal);
-        Assert.Equal(["notes.txt", "startup-old3.jitprofile", "startup-old4.jitprofile", "startup-old5.jitprofile", "startup-this.jitprofile"], left);
+        var left = Directory.EnumerateFiles(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
+        var newest = Enumerable.Range(others - JitProfile.KEPT_OTHER_BUILDS, JitProfile.KEPT_OTHER_BUILDS).Select(i => $"startup-old{i:00}.jitprofile");
+        Assert.Equal(["notes.txt", .. newest, "startup-this.jitprofile"], left);
     }
 }
