@@ -140,23 +140,5 @@ public sealed class HiddenDrawingTests(WindowDisplay display)
         });
     }
 
-    private static void InRoom(Action<WindowHost, Room, SceneRenderer, string> body)
-    {
-        var data = Path.Combine(Path.GetTempPath(), "engine-hidden-" + Guid.NewGuid().ToString("N"));
-        Room? room = null;
-        SceneManager.Register(SCENE, _ => room = BuildRoom());
-        try
-        {
-            Directory.CreateDirectory(data);
-            new WindowState { X = 200, Y = 600, Width = 180, Height = 320 }.Save(data);
-            using var host = new WindowHost(new HostOptions { DataPath = data });
-            host.Start(SCENE);
-            host.Run(maxFrames: 3);
-            body(host, room!, SceneRenderer.Current!, data);
-        }
-        finally
-        {
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
-    }
+    private static void InRoom(Action<WindowHost, Room, SceneRenderer, string> body) => SmallRoomWindow.Run(SCENE, BuildRoom, body);
 }

@@ -123,26 +123,7 @@ public sealed class KeptPictureTests(WindowDisplay display)
         });
     }
 
-    /// <summary>Opens a small window on the room, lets it come to rest and runs <paramref name="body"/>.</summary>
-    private static void InRoom(Action<WindowHost, Room, SceneRenderer, string> body)
-    {
-        var data = Path.Combine(Path.GetTempPath(), "engine-kept-" + Guid.NewGuid().ToString("N"));
-        Room? room = null;
-        SceneManager.Register(SCENE, _ => room = BuildRoom());
-        try
-        {
-            Directory.CreateDirectory(data);
-            new WindowState { X = 200, Y = 600, Width = 180, Height = 320 }.Save(data);
-            using var host = new WindowHost(new HostOptions { DataPath = data });
-            host.Start(SCENE);
-            host.Run(maxFrames: 3);
-            body(host, room!, SceneRenderer.Current!, data);
-        }
-        finally
-        {
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
-    }
+    private static void InRoom(Action<WindowHost, Room, SceneRenderer, string> body) => SmallRoomWindow.Run(SCENE, BuildRoom, body);
 
     private static byte[] Picture(WindowHost host, string data, string name) => WindowPicture.Next(host, data, name);
 
